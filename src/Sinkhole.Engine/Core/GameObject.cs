@@ -1,0 +1,112 @@
+namespace Sinkhole.Engine;
+
+/// <summary>A scene object: a transform, a set of components, a physics layer and an active flag.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    internal GameObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public IReadOnlyList<Component> Components => _components;
+    public bool Destroyed { get; private set; }
+
+    /// <summary>Physics layer number (see <see cref="PhysicsLayers"/>).</summary>
+    public int Layer { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return !Destroyed;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var running = CollectRunningStates();
+        _activeSelf = active;
+        NotifyRunningChanged(running);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.GameObject is not null) throw new InvalidOperationException("The component already belongs to an object.");
+        component.GameObject = this;
+        _components.Add(component);
+        Scene.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void RemoveComponent(Component component)
+    {
+        if (component.GameObject != this || component.Destroyed) return;
+        Scene.Destroy(component);
+        _components.Remove(component);
+    }
+
+    public void Destroy()
+    {
+        if (Destroyed) return;
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.Destroy();
+        foreach (var c in _components.ToArray()) Scene.Destroy(c);
+        _components.Clear();
+        Transform.SetParent(null);
+        Destroyed = true;
+        Scene.Forget(this);
+    }
+
+    public override string ToString() => Name;
+
+    private List<(Component, bool)> CollectRunningStates()
+    {
+        var list = new List<(Component, bool)>();
+        Collect(this, list);
+        return list;
+
+        static void Collect(GameObject o, List<(Component, bool)> into)
+        {
+            foreach (var c in o._components) into.Add((c, c.IsActiveAndEnabled));
+            foreach (var child in o.Transform.Children) Collect(child.GameObject, into);
+        }
+    }
+
+    private void NotifyRunningChanged(List<(Component, bool)> before)
+    {
+        foreach (var (component, wasRunning) in before) Scene.NotifyRunningChanged(component, wasRunning);
+    }
+}

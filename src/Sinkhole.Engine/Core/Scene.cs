@@ -1,0 +1,211 @@
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Pools;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Engine;
+
+/// <summary>
+/// One running scene: its objects and components and the services they reach through it
+/// (time, physics, sequences, tweens, pools, input, stores, log).
+/// <para>
+/// One frame (<see cref="RunFrame"/>) runs in this order:
+/// 1. the backend has filled <see cref="Input"/>;
+/// 2. fixed physics steps for the time accrued, at most <see cref="MaxPhysicsStepsPerFrame"/>:
+///    for each step the components' physics-step hooks, the physics world's step, trigger enter/leave
+///    events, then the sequences waiting for the next physics step;
+/// 3. the components' frame updates, then the sequences waiting for the next frame or for seconds,
+///    then the tweens;
+/// 4. drawing (the backend's callback);
+/// 5. the sequences waiting for the end of the frame.
+/// Components added or destroyed during a pass join or leave the walks at the next commit point,
+/// which is the start of every pass; first-frame hooks run at the commit before a frame update.
+/// </para>
+/// </summary>
+public sealed class Scene
+{
+    /// <summary>
+    /// A slow frame must not ask for more physics than the machine can give, or every later frame
+    /// gets slower still; time beyond the cap is dropped.
+    /// </summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingAdd = [];
+    private readonly List<Component> _pendingCreate = [];
+    private readonly List<Component> _pendingStart = [];
+    private bool _hasDestroyed;
+    private double _accumulator;
+    private int _loadDepth;
+
+    public Scene(SceneServices services)
+    {
+        Services = services;
+        Log = services.Log;
+        Input = services.Input;
+        Screen = services.Screen;
+        Random = new Random(services.RandomSeed);
+        Scheduler = new Scheduler(Time);
+        Tweens = new Tweener();
+        Pools = new PoolManager(this);
+        Physics = new Physics.PhysicsWorld(this, services.DeterministicPhysics);
+    }
+
+    public SceneServices Services { get; }
+    public Time Time { get; } = new();
+    public Log Log { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public Random Random { get; }
+    public Scheduler Scheduler { get; }
+    public Tweener Tweens { get; }
+    public PoolManager Pools { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public SettingsStore Settings => Services.Settings;
+    public ProtectedPrefs ProtectedPrefs => Services.ProtectedPrefs;
+
+    /// <summary>Lights, ambient colour and background the backend draws with.</summary>
+    public RenderSettings Render { get; } = new();
+
+    /// <summary>Every mesh renderer of the scene; the backend draws those that are active.</summary>
+    public List<MeshRenderer> Renderers { get; } = [];
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new GameObject(this, name);
+        _objects.Add(o);
+        if (parent is not null) o.Transform.SetParent(parent);
+        return o;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>While a scene is being built, creation hooks wait until <see cref="EndLoad"/>.</summary>
+    public void BeginLoad() => _loadDepth++;
+
+    /// <summary>Runs the creation hooks of everything added since <see cref="BeginLoad"/>, in the order added.</summary>
+    public void EndLoad()
+    {
+        if (_loadDepth == 0) throw new InvalidOperationException("EndLoad without BeginLoad.");
+        if (--_loadDepth > 0) return;
+        for (var i = 0; i < _pendingCreate.Count; i++) Create(_pendingCreate[i]);
+        _pendingCreate.Clear();
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; see the class summary for the order.</summary>
+    public void RunFrame(float deltaTime, Action? draw = null)
+    {
+        Time.DeltaTime = deltaTime;
+        Commit();
+
+        _accumulator += deltaTime;
+        var fixedStep = Time.FixedDeltaTime;
+        var steps = 0;
+        while (_accumulator >= fixedStep - 1e-6 && steps < MaxPhysicsStepsPerFrame)
+        {
+            _accumulator -= fixedStep;
+            steps++;
+            RunPhysicsStep();
+        }
+        if (steps == MaxPhysicsStepsPerFrame && _accumulator > fixedStep) _accumulator = 0;
+
+        Commit();
+        Time.Now += deltaTime;
+        Time.FrameCount++;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+        }
+        Scheduler.ResumeFrame();
+        Tweens.Update(deltaTime);
+
+        draw?.Invoke();
+
+        Scheduler.ResumeEndOfFrame();
+    }
+
+    private void RunPhysicsStep()
+    {
+        Commit();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnPhysicsStep();
+        }
+        Physics.Step(Time.FixedDeltaTime);
+        Time.PhysicsNow += Time.FixedDeltaTime;
+        Time.PhysicsStepCount++;
+        Scheduler.ResumePhysicsStep();
+    }
+
+    /// <summary>The commit point: queued adds and removals take effect, first-frame hooks run.</summary>
+    private void Commit()
+    {
+        if (_pendingAdd.Count > 0)
+        {
+            _components.AddRange(_pendingAdd);
+            _pendingAdd.Clear();
+        }
+        if (_hasDestroyed)
+        {
+            _components.RemoveAll(static c => c.Destroyed);
+            _hasDestroyed = false;
+        }
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Destroyed) { _pendingStart.RemoveAt(i--); continue; }
+            if (!c.IsActiveAndEnabled) continue;
+            _pendingStart.RemoveAt(i--);
+            c.Started = true;
+            c.OnFirstFrame();
+        }
+    }
+
+    internal void Register(Component component)
+    {
+        _pendingAdd.Add(component);
+        if (_loadDepth > 0) _pendingCreate.Add(component);
+        else Create(component);
+    }
+
+    private void Create(Component component)
+    {
+        if (component.Destroyed) return;
+        component.Created = true;
+        component.OnCreated();
+        _pendingStart.Add(component);
+        if (component.IsActiveAndEnabled) component.OnEnabled();
+    }
+
+    internal void NotifyRunningChanged(Component component, bool wasRunning)
+    {
+        if (!component.Created) return;
+        var running = component.IsActiveAndEnabled;
+        if (running == wasRunning) return;
+        if (running) component.OnEnabled();
+        else component.OnDisabled();
+    }
+
+    internal void Destroy(Component component)
+    {
+        if (component.Destroyed) return;
+        var wasRunning = component.IsActiveAndEnabled;
+        if (wasRunning && component.Created) component.OnDisabled();
+        component.Destroyed = true;
+        _hasDestroyed = true;
+        if (component.Created) component.OnDestroyed();
+        Scheduler.StopAll(component);
+    }
+
+    internal void Forget(GameObject gameObject) => _objects.Remove(gameObject);
+}

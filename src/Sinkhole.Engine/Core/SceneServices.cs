@@ -1,0 +1,20 @@
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Engine;
+
+/// <summary>What the host hands a scene: the platform's services and the run's settings.</summary>
+public sealed class SceneServices
+{
+    public required Log Log { get; init; }
+    public required SettingsStore Settings { get; init; }
+    public required ProtectedPrefs ProtectedPrefs { get; init; }
+    public InputState Input { get; init; } = new();
+    public ScreenInfo Screen { get; init; } = new(1080, 1920);
+
+    /// <summary>Seed of the scene's one random source, so a run can be repeated.</summary>
+    public int RandomSeed { get; init; } = Environment.TickCount;
+
+    /// <summary>Solve physics in the engine's deterministic mode (same input, same states).</summary>
+    public bool DeterministicPhysics { get; init; }
+}

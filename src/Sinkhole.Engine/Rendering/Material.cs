@@ -1,0 +1,66 @@
+namespace Sinkhole.Engine.Rendering;
+
+/// <summary>
+/// Surface settings shared by every renderer that uses the material: a main colour and an
+/// emission colour that counts only while the keyword <see cref="EmissionKeyword"/> is on.
+/// Changing a material in place recolours everything that uses it.
+/// </summary>
+public sealed class Material(string name)
+{
+    public const string EmissionKeyword = "_EMISSION";
+    public const string EmissionColorProperty = "_EmissionColor";
+    public const string ColorProperty = "_Color";
+
+    private static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal)
+    {
+        [ColorProperty] = 1,
+        [EmissionColorProperty] = 2,
+    };
+
+    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Color> _colors = [];
+
+    public string Name { get; } = name;
+
+    public Color Color
+    {
+        get => GetColor(PropertyToId(ColorProperty));
+        set => SetColor(PropertyToId(ColorProperty), value);
+    }
+
+    public Color EmissionColor => GetColor(PropertyToId(EmissionColorProperty), Color.Black);
+
+    /// <summary>The emission actually drawn: black while emission is switched off.</summary>
+    public Color EffectiveEmission => IsKeywordEnabled(EmissionKeyword) ? EmissionColor : Color.Black;
+
+    /// <summary>Shading without light: the colour is drawn as it is (for the dark hole, overlays).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Shading with one normal per triangle, whatever the mesh's normals say.</summary>
+    public bool FlatShading { get; set; }
+
+    public static int PropertyToId(string property)
+    {
+        lock (PropertyIds)
+        {
+            if (!PropertyIds.TryGetValue(property, out var id))
+            {
+                id = PropertyIds.Count + 1;
+                PropertyIds.Add(property, id);
+            }
+            return id;
+        }
+    }
+
+    public void SetColor(int propertyId, Color color) => _colors[propertyId] = color;
+
+    public Color GetColor(int propertyId) => GetColor(propertyId, Color.White);
+
+    private Color GetColor(int propertyId, Color fallback) => _colors.TryGetValue(propertyId, out var c) ? c : fallback;
+
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    public override string ToString() => Name;
+}
