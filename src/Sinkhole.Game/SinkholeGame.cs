@@ -8,8 +8,11 @@ public sealed class GameOptions
     /// <summary>Folder holding the authored JSON content (levels, templates, settings).</summary>
     public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Content");
 
-    /// <summary>Folder for the saves; null keeps them in memory (tests).</summary>
+    /// <summary>Folder for the saves; null means the user's config folder.</summary>
     public string? ConfigDirectory { get; init; }
+
+    /// <summary>Keeps the saves in memory only (tests, benchmarks, headless proofs).</summary>
+    public bool InMemorySaves { get; init; }
 
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
