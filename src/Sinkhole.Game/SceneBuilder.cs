@@ -86,8 +86,14 @@ public static class SceneBuilder
         (generator.secondGroundMeshFilter, generator.secondGroundMeshCollider) = AddFloor(scene, ground, "Second Playground", materials.Ground);
         (generator.connectingPathMeshFilter, generator.connectingPathMeshCollider) = AddFloor(scene, ground, "Connecting Path", materials.Ground);
         var sea = scene.CreateObject("Back Sea");
+        // Centred under the playgrounds and below them, so they float over the water.
+        sea.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter - 7.1f, -0.9f, -7f);
         generator.backSeaMeshFilter = sea.AddComponent<MeshFilter>();
         sea.AddComponent<MeshRenderer>().Material = materials.BackSea;
+        generator.seaSmooth = 0.32f;
+        generator.seaSmoothScale = 0.55f;
+        generator.seaAnimationSpeed = 0.22f;
+        AddBorders(scene, materials.Borders);
 
         var gate = scene.CreateObject("Gate");
         gate.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, -1f, GroundGenerator.PLAYGROUND_HEIGHT + 0.12f);
@@ -136,6 +142,44 @@ public static class SceneBuilder
 
         scene.EndLoad();
         return materials;
+    }
+
+    private const float BorderThickness = 0.16f;
+    private const float BorderTop = 0.12f;
+    private const float BorderBottom = -0.75f;
+
+    /// <summary>A frame around each playground and along the path, standing just outside the floor.</summary>
+    private static void AddBorders(Scene scene, Material material)
+    {
+        var root = scene.CreateObject("Borders");
+        const float w = GroundGenerator.PLAYGROUND_WIDTH;
+        const float h = GroundGenerator.PLAYGROUND_HEIGHT;
+        const float t = BorderThickness;
+        const float second = GroundGenerator.PLAYGROUND_HEIGHT + GroundGenerator.GROUNDS_OFFSET;
+        var pathLeft = GroundGenerator.PlaygroundCenter - GroundGenerator.HOLE_DIAMETER / 2f;
+        var pathRight = GroundGenerator.PlaygroundCenter + GroundGenerator.HOLE_DIAMETER / 2f;
+        // Stage one: sides and near edge whole, far edge open at the path's mouth.
+        Border(root, material, -t, -t, 0f, h + t);
+        Border(root, material, w, -t, w + t, h + t);
+        Border(root, material, -t, -t, w + t, 0f);
+        Border(root, material, 0f, h, pathLeft - t, h + t);
+        Border(root, material, pathRight + t, h, w, h + t);
+        // The path's two sides.
+        Border(root, material, pathLeft - t, h, pathLeft, second);
+        Border(root, material, pathRight, h, pathRight + t, second);
+        // Stage two: near edge open at the path's mouth, sides and far edge whole.
+        Border(root, material, 0f, second - t, pathLeft - t, second);
+        Border(root, material, pathRight + t, second - t, w, second);
+        Border(root, material, -t, second - t, 0f, second + h + t);
+        Border(root, material, w, second - t, w + t, second + h + t);
+        Border(root, material, -t, second + h, w + t, second + h + t);
+
+        void Border(GameObject parent, Material m, float x0, float zStart, float x1, float zEnd)
+        {
+            var o = scene.CreateObject("Border", parent.Transform);
+            o.Transform.Position = new Vector3((x0 + x1) / 2f, (BorderTop + BorderBottom) / 2f, (zStart + zEnd) / 2f);
+            AddVisual(o, MeshFactory.Box(new Vector3(x1 - x0, BorderTop - BorderBottom, zEnd - zStart), "border"), m);
+        }
     }
 
     private static AspectRatioSettings Copy(AspectRatioSettings s) =>

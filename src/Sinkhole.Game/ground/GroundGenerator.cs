@@ -199,10 +199,4 @@ public sealed partial class GroundGenerator : Component
         t[triangle * 3 + 1] = b;
         t[triangle * 3 + 2] = c;
     }
-
-    /// <summary>Builds the sea around the playgrounds; the sea comes with the scenery work.</summary>
-    public void IntitBackSea()
-    {
-        // Filled in later, with the animated sea.
-    }
 }

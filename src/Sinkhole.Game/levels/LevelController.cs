@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Pools;
+using Sinkhole.Game.Camera;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 
@@ -18,6 +19,9 @@ public sealed class LevelController : Component
     private const float GateRaisedY = -0.1f;
     private const float GateLoweredY = -1f;
     private const float GateRaiseSeconds = 0.3f;
+    private const float CentringSpeed = 2f;
+    private const float TravelSpeed = 4f;
+    private const float ReachTolerance = 0.01f;
     private const float GateLowerSeconds = 0.5f;
 
     public static LevelController instance = null!;
@@ -105,11 +109,56 @@ public sealed class LevelController : Component
             ?? throw new InvalidOperationException($"The pool \"{pool.Name}\" holds bodies without an item component.");
     }
 
-    /// <summary>Starts the stage change; it arrives with the stage-change work.</summary>
-    public static void OnFirstStageCompleted()
+    /// <summary>Starts the stage change; its first step runs before this call returns.</summary>
+    public static void OnFirstStageCompleted() => instance.StartSequence(instance.MoveHoleToNextStage(HoleBehabiour.Transform));
+
+    /// <summary>
+    /// The stage change: the hole slides sideways to the path's centre line, then straight along the
+    /// path onto the second playground, one physics step at a time, rebuilding the floor as it goes.
+    /// </summary>
+    private IEnumerator<Wait?> MoveHoleToNextStage(Transform holeTransform)
     {
-        // Filled in later, with the stage change along the connecting path.
+        var centreX = GroundGenerator.PlaygroundCenter;
+        const float arrivalZ = GroundGenerator.PLAYGROUND_HEIGHT + GroundGenerator.GROUNDS_OFFSET + GroundGenerator.HOLE_INITIAL_OFFSET_Z;
+        var step = Scene.Time.FixedDeltaTime;
+
+        TouchController.Deactivate();
+        DeactivateFirstStageObstacles();
+        DisplayGate(false);
+
+        while (true)
+        {
+            var p = holeTransform.Position;
+            if (WithinReach(p.X, centreX)) break;
+            holeTransform.Position = MathUtil.MoveTowards(p, p with { X = centreX }, CentringSpeed * step);
+            GroundGenerator.UpdateGround();
+            yield return Wait.NextPhysicsStep;
+        }
+
+        HoleBehabiour.EnableAroundHoleMesh();
+        holeTransform.Position = holeTransform.Position with { X = centreX };
+        CameraController.MoveToSecondStage();
+        GroundGenerator.stopVerticalMeshGen = true;
+
+        while (true)
+        {
+            var p = holeTransform.Position;
+            if (WithinReach(p.Z, arrivalZ)) break;
+            holeTransform.Position = MathUtil.MoveTowards(p, p with { Z = arrivalZ }, TravelSpeed * step);
+            GroundGenerator.UpdateGround();
+            GroundGenerator.UpdateConnectingPath();
+            yield return Wait.NextPhysicsStep;
+        }
+
+        ActivateFirstStageObstacles();
+        HoleBehabiour.DisableAroundHoleMesh();
+        GameController.OnSecondStageReached();
+        GroundGenerator.stopVerticalMeshGen = false;
+        GroundGenerator.RecalculateNormals();
+        GroundGenerator.UpdateGround();
     }
+
+    private static bool WithinReach(float value, float target) => Math.Abs((double)value - target) <= (double)ReachTolerance;
 
     /// <summary>Raises (true: the path is closed) or lowers (false) the gate between the playgrounds.</summary>
     public void DisplayGate(bool isShow)
