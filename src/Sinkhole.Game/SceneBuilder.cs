@@ -97,7 +97,7 @@ public static class SceneBuilder
 
         var gate = scene.CreateObject("Gate");
         gate.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, -1f, GroundGenerator.PLAYGROUND_HEIGHT + 0.12f);
-        AddVisual(gate, MeshFactory.Box(new Vector3(GroundGenerator.HOLE_DIAMETER + 0.2f, 0.6f, 0.2f), "gate"), materials.Borders);
+        AddVisual(gate, MeshFactory.Box(new Vector3(GroundGenerator.HOLE_DIAMETER + 2f * BorderThickness, 0.6f, 0.2f), "gate"), materials.Borders);
 
         var pathBodies = scene.CreateObject("Path Spheres");
         var pathRadius = content.PathBodyRestHeight;

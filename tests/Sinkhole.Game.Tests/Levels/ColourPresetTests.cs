@@ -1,0 +1,79 @@
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Levels;
+using Sinkhole.Game.Tests.Support;
+
+namespace Sinkhole.Game.Tests.Levels;
+
+[Collection("Scene")]
+public sealed class ColourPresetTests
+{
+    private static ColorsPreset Preset(string name, string item, bool glow = false) => new()
+    {
+        name = name,
+        item = new ColorsPreset.MaterialSave(Color.FromHex(item), Color.FromHex("#112233"), glow),
+    };
+
+    [Fact]
+    public void Presets_are_shuffled_once_then_walked_in_order_and_wrap()
+    {
+        GameFixture.Start();
+        var controller = ColorsController.instance;
+        var order = controller.presetsList.ToList();
+        var applied = new List<ColorsPreset>();
+        for (var i = 0; i < order.Count * 2; i++)
+        {
+            ColorsController.SetRandomPreset();
+            applied.Add(controller.presetsList[controller.CurrentPresetIndex]);
+        }
+        Assert.Equal(order.Concat(order), applied);
+        Assert.Equal(order, controller.presetsList);
+    }
+
+    [Fact]
+    public void A_restart_moves_on_to_the_next_preset_and_recolours_the_shared_materials()
+    {
+        var game = GameFixture.Start();
+        var controller = ColorsController.instance;
+        var before = controller.CurrentPresetIndex;
+        GameController.instance.StartGame();
+        var preset = controller.presetsList[controller.CurrentPresetIndex];
+        Assert.Equal((before + 1) % controller.presetsList.Count, controller.CurrentPresetIndex);
+        Assert.Equal(preset.item.albedo, game.Game.Materials.Item.Color);
+        Assert.Equal(preset.backSea.albedo, game.Game.Materials.BackSea.Color);
+    }
+
+    [Fact]
+    public void Emission_follows_each_preset_and_an_empty_list_changes_nothing()
+    {
+        var game = GameFixture.Start();
+        var controller = ColorsController.instance;
+        var material = game.Game.Materials.Item;
+        controller.presetsList = [Preset("glow", "#FF0000", glow: true), Preset("plain", "#00FF00")];
+        controller.SetPreset(controller.presetsList[0]);
+        Assert.Equal(Color.FromHex("#112233"), material.EffectiveEmission);
+        controller.SetPreset(controller.presetsList[1]);
+        Assert.Equal(Color.Black, material.EffectiveEmission);
+
+        controller.presetsList = [];
+        var colour = material.Color;
+        ColorsController.SetRandomPreset();
+        Assert.Equal(0, controller.CurrentPresetIndex);
+        Assert.Equal(colour, material.Color);
+    }
+
+    [Fact]
+    public void The_shipped_presets_keep_items_and_obstacles_apart()
+    {
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "Content"));
+        Assert.True(content.ColourPresets.Count >= 8);
+        Assert.Contains(content.ColourPresets, p => p.item.emissionEnabled || p.obstacle.emissionEnabled);
+        foreach (var p in content.ColourPresets)
+        {
+            var distance = MathF.Sqrt(Square(p.item.albedo.R - p.obstacle.albedo.R) + Square(p.item.albedo.G - p.obstacle.albedo.G) + Square(p.item.albedo.B - p.obstacle.albedo.B));
+            Assert.True(distance > 0.5f, $"{p.name}: items and obstacles look too alike");
+        }
+
+        static float Square(float v) => v * v;
+    }
+}
