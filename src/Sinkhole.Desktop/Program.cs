@@ -1,1 +1,43 @@
-return 0;
+using Sinkhole.Desktop;
+using Sinkhole.Engine;
+using Sinkhole.Game;
+
+var (options, error) = CommandLine.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var displayProblem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
+if (displayProblem is not null)
+{
+    Console.Error.WriteLine(displayProblem);
+    return 1;
+}
+
+SinkholeGame game;
+try
+{
+    var gameOptions = new GameOptions
+    {
+        ConfigDirectory = options.ConfigDirectory,
+        ScreenWidth = options.Width,
+        ScreenHeight = options.Height,
+        Seed = options.Seed ?? Environment.TickCount,
+        LogSink = Log.Console,
+    };
+    game = SinkholeGame.Create(gameOptions);
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
+    return 1;
+}
+
+return new DesktopHost(game, options).Run();
