@@ -1,10 +1,15 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.Input;
+using Sinkhole.Engine.Storage;
+using Sinkhole.Game.Flow;
 
 namespace Sinkhole.Game;
 
 /// <summary>How a host starts the game: where content and saves live, the screen, the log.</summary>
 public sealed class GameOptions
 {
+    public const string AppName = "Sinkhole";
+
     /// <summary>Folder holding the authored JSON content (levels, templates, settings).</summary>
     public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Content");
 
@@ -24,24 +29,58 @@ public sealed class GameOptions
 /// <summary>The one game base that the executable and the tests both run: the real scene on the real content.</summary>
 public sealed class SinkholeGame
 {
-    private SinkholeGame(Scene scene) => Scene = scene;
+    public const string SettingsFileName = "settings.json";
+    public const string ProtectedPrefsFileName = "player.dat";
+
+    private SinkholeGame(Scene scene, GameContent content, SceneMaterials materials)
+    {
+        Scene = scene;
+        Content = content;
+        Materials = materials;
+    }
 
     public Scene Scene { get; }
+    public GameContent Content { get; }
+    public SceneMaterials Materials { get; }
 
+    /// <summary>
+    /// Loads and checks the content, opens the saves and builds the scene. Throws
+    /// <see cref="Levels.ContentException"/> with a message naming the file, level and item when the
+    /// content is at fault; the game never starts on half-read data.
+    /// </summary>
     public static SinkholeGame Create(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var config = GameConfig.Load(Path.Combine(options.ContentDirectory, GameConfig.FileName));
+        var content = GameContent.Load(options.ContentDirectory);
         var log = new Log(options.LogSink);
+
+        SettingsStore settings;
+        ProtectedPrefs prefs;
+        if (options.InMemorySaves)
+        {
+            settings = SettingsStore.InMemory(log);
+            prefs = ProtectedPrefs.InMemory(log);
+        }
+        else
+        {
+            var folder = options.ConfigDirectory ?? ConfigPaths.UserConfigDirectory(GameOptions.AppName);
+            settings = SettingsStore.Open(Path.Combine(folder, SettingsFileName), log);
+            prefs = ProtectedPrefs.Open(Path.Combine(folder, ProtectedPrefsFileName), config.ProtectedPrefsSecret, log);
+        }
+        settings.Declare(GameController.CURRENT_LEVEL_KEY, 1);
+
         var scene = new Scene(new SceneServices
         {
             Log = log,
-            Settings = Engine.Storage.SettingsStore.InMemory(log),
-            ProtectedPrefs = Engine.Storage.ProtectedPrefs.InMemory(log),
-            Screen = new Engine.Input.ScreenInfo(options.ScreenWidth, options.ScreenHeight),
+            Settings = settings,
+            ProtectedPrefs = prefs,
+            Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight),
             RandomSeed = options.Seed,
             DeterministicPhysics = options.DeterministicPhysics,
         });
-        return new SinkholeGame(scene);
+        var materials = SceneBuilder.Build(scene, content);
+        return new SinkholeGame(scene, content, materials);
     }
 
     /// <summary>Runs one frame; see <see cref="Scene.RunFrame"/> for the order.</summary>

@@ -1,0 +1,46 @@
+using Sinkhole.Game.Levels;
+
+namespace Sinkhole.Game;
+
+/// <summary>Everything the game reads from its content folder, fully checked before the scene is built.</summary>
+public sealed class GameContent
+{
+    public const string LevelsFile = "levels.json";
+    public const string ItemTemplatesFile = "item-templates.json";
+
+    public GameContent(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> itemTemplates)
+    {
+        Levels = levels;
+        ItemTemplates = itemTemplates;
+    }
+
+    public LevelsDatabase Levels { get; }
+    public IReadOnlyList<ItemTemplateDefinition> ItemTemplates { get; }
+
+    /// <summary>Loads and checks the content; throws <see cref="ContentException"/> naming the file, level and item at fault.</summary>
+    public static GameContent Load(string directory)
+    {
+        var templates = ContentLoader.LoadItemTemplates(Path.Combine(directory, ItemTemplatesFile));
+        var levels = ContentLoader.LoadLevels(Path.Combine(directory, LevelsFile), templates);
+        return new GameContent(levels, templates);
+    }
+
+    public ItemTemplateDefinition Template(Level.Item kind) => ItemTemplates.First(t => t.Kind == kind);
+
+    /// <summary>How high a path body's centre stands above the floor.</summary>
+    public float PathBodyRestHeight => Template(Level.Item.Sphere).RestHeight();
+
+    /// <summary>Bodies of one kind that the largest level needs at once, so pools never grow during play.</summary>
+    public int PoolSize(Level.Item kind)
+    {
+        var most = 0;
+        foreach (var level in Levels.Levels)
+        {
+            var count = 0;
+            foreach (var save in level.Items)
+                if (save.Item == kind) count++;
+            most = Math.Max(most, count);
+        }
+        return most;
+    }
+}

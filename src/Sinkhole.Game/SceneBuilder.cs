@@ -1,0 +1,168 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Pools;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Camera;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Ground;
+using Sinkhole.Game.Levels;
+using Sinkhole.Game.Services;
+using Sinkhole.Game.UI;
+
+namespace Sinkhole.Game;
+
+/// <summary>The shared materials of the scene, recoloured in place by the colour presets.</summary>
+public sealed class SceneMaterials
+{
+    public Material Item { get; } = new("items") { Color = Color.FromHex("#FFD23F") };
+    public Material Obstacle { get; } = new("obstacles") { Color = Color.FromHex("#E63946") };
+    public Material Ground { get; } = new("ground") { Color = Color.FromHex("#F1F3F8") };
+    public Material Borders { get; } = new("borders") { Color = Color.FromHex("#5B6CFF") };
+    public Material BackSea { get; } = new("back sea") { Color = Color.FromHex("#4CC9F0"), FlatShading = true };
+    public Material HoleDepth { get; } = new("hole depth") { Color = Color.FromHex("#0B0C10"), Unlit = true };
+}
+
+/// <summary>
+/// Builds the game's scene: every object an editor would have authored, with its components,
+/// settings and references. Creation hooks run once the whole scene stands.
+/// </summary>
+public static class SceneBuilder
+{
+    /// <summary>Camera pitch: looks down on the first playground so all of it is in view.</summary>
+    private static readonly Vector3 CameraRigEuler = new(62f, 0f, 0f);
+    private const float CameraFieldOfView = 52f;
+
+    private const int PathBodyCount = 5;
+    private const float PathBodySpacing = 1.0f;
+
+    public static SceneMaterials Build(Scene scene, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(content);
+        var materials = new SceneMaterials();
+        scene.BeginLoad();
+
+        var itemsDatabase = BuildPools(scene, content, materials);
+
+        var rig = scene.CreateObject("Camera Rig");
+        rig.Transform.Position = CameraController.STAGE_ONE_CAM_POS_EDITOR;
+        rig.Transform.EulerAngles = CameraRigEuler;
+        var cameraObject = scene.CreateObject("Main Camera", rig.Transform);
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
+        camera.FieldOfView = CameraFieldOfView;
+        scene.Render.Camera = camera;
+
+        var hole = scene.CreateObject("Hole");
+        hole.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, 0f, GroundGenerator.HOLE_INITIAL_OFFSET_Z);
+        var holeMesh = HoleMesh.Create();
+        var trigger = hole.AddComponent<TriggerVolume>();
+        trigger.Radius = GroundGenerator.HOLE_DIAMETER / 2f;
+        trigger.Height = 2.6f;
+        trigger.Center = new Vector3(0f, -1.25f, 0f);
+        var depth = scene.CreateObject("Hole Depth", hole.Transform);
+        depth.Transform.LocalPosition = new Vector3(0f, -1.6f, 0f);
+        AddVisual(depth, MeshFactory.Disc(GroundGenerator.HOLE_DIAMETER / 2f + 0.02f, 48, "hole depth"), materials.HoleDepth);
+        var aroundHole = scene.CreateObject("Around Hole Wall", hole.Transform);
+        AddVisual(aroundHole, holeMesh, materials.Ground);
+        aroundHole.SetActive(false);
+        var holeBehaviour = hole.AddComponent<HoleBehabiour>();
+        holeBehaviour.aroundHoleMeshObject = aroundHole;
+
+        var ground = scene.CreateObject("Ground");
+        var generator = ground.AddComponent<GroundGenerator>();
+        generator.holeMesh = holeMesh;
+        generator.holeTransform = hole.Transform;
+        (generator.firstGroundMeshFilter, generator.firstGroundMeshCollider) = AddFloor(scene, ground, "First Playground", materials.Ground);
+        (generator.secondGroundMeshFilter, generator.secondGroundMeshCollider) = AddFloor(scene, ground, "Second Playground", materials.Ground);
+        (generator.connectingPathMeshFilter, generator.connectingPathMeshCollider) = AddFloor(scene, ground, "Connecting Path", materials.Ground);
+        var sea = scene.CreateObject("Back Sea");
+        generator.backSeaMeshFilter = sea.AddComponent<MeshFilter>();
+        sea.AddComponent<MeshRenderer>().Material = materials.BackSea;
+
+        var gate = scene.CreateObject("Gate");
+        gate.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, -1f, GroundGenerator.PLAYGROUND_HEIGHT + 0.12f);
+        AddVisual(gate, MeshFactory.Box(new Vector3(GroundGenerator.HOLE_DIAMETER + 0.2f, 0.6f, 0.2f), "gate"), materials.Borders);
+
+        var pathBodies = scene.CreateObject("Path Spheres");
+        var pathRadius = content.PathBodyRestHeight;
+        pathBodies.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, pathRadius, GroundGenerator.PLAYGROUND_HEIGHT);
+        for (var i = 0; i < PathBodyCount; i++)
+        {
+            var marker = scene.CreateObject($"Path Sphere {i + 1}", pathBodies.Transform);
+            marker.Transform.LocalPosition = new Vector3(0f, 0f, PathBodySpacing * (i + 1));
+        }
+
+        var game = scene.CreateObject("Game");
+        var initialiser = game.AddComponent<Initialiser>();
+        initialiser.m_InitObjects.Add(itemsDatabase);
+        game.AddComponent<GameManager>();
+        var levelController = game.AddComponent<LevelController>();
+        levelController.itemsDatabase = itemsDatabase;
+        levelController.levelsDatabase = content.Levels;
+        levelController.gatesTransform = gate.Transform;
+        levelController.pathSpheresTransform = pathBodies.Transform;
+        game.AddComponent<ColorsController>();
+        rig.AddComponent<CameraController>();
+
+        var ui = scene.CreateObject("Interface");
+        ui.AddComponent<UIController>();
+        // The tap target walks before the steering, so a press that starts play also starts the drag.
+        ui.AddComponent<TapToPlayButton>();
+        var gameOver = scene.CreateObject("Game Over Panel", ui.Transform);
+        gameOver.AddComponent<GameOverDialogs>();
+        gameOver.SetActive(false);
+
+        hole.AddComponent<TouchController>();
+        var controller = game.AddComponent<GameController>();
+        controller.gameoverPanel = gameOver;
+
+        scene.EndLoad();
+        return materials;
+    }
+
+    private static (MeshFilter, MeshCollider) AddFloor(Scene scene, GameObject parent, string name, Material material)
+    {
+        var o = scene.CreateObject(name, parent.Transform);
+        var filter = o.AddComponent<MeshFilter>();
+        o.AddComponent<MeshRenderer>().Material = material;
+        var collider = o.AddComponent<MeshCollider>();
+        return (filter, collider);
+    }
+
+    private static void AddVisual(GameObject o, Mesh mesh, Material material)
+    {
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        o.AddComponent<MeshRenderer>().Material = material;
+    }
+
+    private static LevelItemsDatabase BuildPools(Scene scene, GameContent content, SceneMaterials materials)
+    {
+        var items = new List<LevelItem>();
+        foreach (var definition in content.ItemTemplates)
+        {
+            var mesh = ItemShapes.CreateMesh(definition);
+            var template = new ObjectTemplate(definition.Name, o =>
+            {
+                o.Layer = PhysicsLayers.NameToLayer("Absorbing");
+                o.AddComponent<MeshFilter>().Mesh = mesh;
+                var renderer = o.AddComponent<MeshRenderer>();
+                renderer.Material = materials.Item;
+                var body = o.AddComponent<Rigidbody>();
+                body.Mass = definition.Mass;
+                body.IsKinematic = true;
+                ItemShapes.AddCollider(o, definition);
+                var behaviour = o.AddComponent<LevelItemBehaviour>();
+                behaviour.item = definition.Kind;
+                behaviour.meshRenderer = renderer;
+                behaviour.rigidbodyRef = body;
+                behaviour.itemMaterial = materials.Item;
+                behaviour.obstacleMaterial = materials.Obstacle;
+            });
+            var size = content.PoolSize(definition.Kind) + (definition.Kind == Level.Item.Sphere ? PathBodyCount : 0);
+            scene.Pools.CreatePool(template, size);
+            items.Add(new LevelItem(definition.Kind, template));
+        }
+        return new LevelItemsDatabase(items.ToArray());
+    }
+}

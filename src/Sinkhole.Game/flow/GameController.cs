@@ -1,0 +1,215 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Input;
+using Sinkhole.Game.Camera;
+using Sinkhole.Game.Ground;
+using Sinkhole.Game.Levels;
+using Sinkhole.Game.Services;
+using Sinkhole.Game.UI;
+
+namespace Sinkhole.Game.Flow;
+
+/// <summary>
+/// The spine of a level: its state, the per-stage item counts, the first tap, the end of the first
+/// stage, the arrival on the second, the loss, the revive and the completion with the next level.
+/// Events that do not fit the current state are ignored.
+/// </summary>
+public sealed class GameController : Component
+{
+    /// <summary>The state of the level; its value doubles as the stage index (0 first, else second).</summary>
+    public enum LevelState
+    {
+        First = 0,
+        Second = 1,
+        Changing = 2,
+        GameNotActive = 3,
+    }
+
+    public const string CURRENT_LEVEL_KEY = "current level";
+
+    public static GameController instance = null!;
+
+    public GameObject gameoverPanel = null!;
+
+    private LevelState levelState;
+    private int firstStageItemsAmount;
+    private int secondStageItemsAmount;
+    private bool waitingForTap;
+    private bool firstStageCompleted;
+    private int currentLevel;
+    private int currentItemsAbsorbed;
+
+    public static LevelState CurrentState => instance.levelState;
+
+    public static int FirstStageItemsAmount
+    {
+        get => instance.firstStageItemsAmount;
+        set => instance.firstStageItemsAmount = value;
+    }
+
+    public static int SecondStageItemsAmount
+    {
+        get => instance.secondStageItemsAmount;
+        set => instance.secondStageItemsAmount = value;
+    }
+
+    public static bool WaitingForTap => instance.waitingForTap;
+
+    public int CurrentLevel => currentLevel;
+    public int CurrentItemsAbsorbed => currentItemsAbsorbed;
+    public bool FirstStageCompleted => firstStageCompleted;
+
+    protected internal override void OnCreated() => instance = this;
+
+    protected internal override void OnFirstFrame() => StartGame();
+
+    protected internal override void OnFrame()
+    {
+        // Developer key: completes the level at once, in any state.
+        if (Scene.Input.GetKeyDown(Key.Q)) LevelComplete();
+    }
+
+    public void StartGame()
+    {
+        currentItemsAbsorbed = 0;
+        firstStageCompleted = false;
+        currentLevel = ReadStoredLevel();
+        levelState = LevelState.First;
+        LevelController.LoadLevel(currentLevel);
+        UIController.instance.InitLevel(currentLevel);
+        CameraController.InitCameraOnFirstStage();
+        ColorsController.SetRandomPreset();
+        GroundGenerator.InitPlayground();
+        waitingForTap = true;
+        UIController.instance.ShowMenu(true);
+    }
+
+    /// <summary>
+    /// The stored level number, or 1 when the save holds a number this level set does not have
+    /// (a save from a larger set, or a hand-edited file), so the game never loads nothing.
+    /// </summary>
+    private int ReadStoredLevel()
+    {
+        var stored = Scene.Settings.GetInt(CURRENT_LEVEL_KEY);
+        if (stored >= 1 && stored <= LevelController.LevelsAmount) return stored;
+        Scene.Log.Warning($"The saved level {stored} is not in the level set; starting at level 1.");
+        Scene.Settings.SetInt(CURRENT_LEVEL_KEY, 1);
+        return 1;
+    }
+
+    public static void OnTapPerformed()
+    {
+        var g = instance;
+        if (!g.waitingForTap) return;
+        g.waitingForTap = false;
+        TouchController.Activate();
+        UIController.instance.ShowMenu(false);
+        LevelController.instance.DisplayGate(true);
+        g.Scene.Log.Info("[Gameplay] swipe for start game");
+    }
+
+    public static void OnItemAbsorbed()
+    {
+        var g = instance;
+        if (g.levelState == LevelState.Changing) return;
+        g.currentItemsAbsorbed++;
+        if (g.levelState == LevelState.GameNotActive) return;
+        var total = g.levelState == LevelState.First ? g.firstStageItemsAmount : g.secondStageItemsAmount;
+        var progress = (float)g.currentItemsAbsorbed / total;
+        UIController.instance.UpdateLevelProgress((int)g.levelState, progress);
+        if (g.levelState == LevelState.First && g.currentItemsAbsorbed >= g.firstStageItemsAmount)
+        {
+            g.OnFirstStageCompleted();
+            return;
+        }
+        if (g.levelState == LevelState.Second && g.currentItemsAbsorbed >= g.secondStageItemsAmount) g.LevelComplete();
+    }
+
+    private void OnFirstStageCompleted()
+    {
+        levelState = LevelState.Changing;
+        firstStageCompleted = true;
+        currentItemsAbsorbed = 0;
+        LevelController.OnFirstStageCompleted();
+        UIController.instance.HiddenSkipStageButton();
+        Scene.Log.Info("[Gameplay] first gate is completed");
+        GameManager.CanShowAdsInterstitial();
+    }
+
+    public static void SkipFirstStage() => instance.OnFirstStageCompleted();
+
+    public static void OnSecondStageReached()
+    {
+        instance.levelState = LevelState.Second;
+        UIController.instance.ShowButtonSkipLevel();
+        TouchController.Activate();
+    }
+
+    public static void OnObstacleAbsorbed()
+    {
+        var g = instance;
+        if (g.levelState is not (LevelState.First or LevelState.Second)) return;
+        g.levelState = LevelState.GameNotActive;
+        TouchController.Deactivate();
+        CameraController.ShakeCamera();
+        g.GameOver();
+    }
+
+    private void GameOver()
+    {
+        GameManager.PlaySountFinal(true);
+        TouchController.Deactivate();
+        gameoverPanel.SetActive(true);
+        gameoverPanel.GetComponent<GameOverDialogs>()?.Show();
+    }
+
+    public void ReviveGame()
+    {
+        levelState = firstStageCompleted ? LevelState.Second : LevelState.First;
+        TouchController.Activate();
+    }
+
+    public static void OnGameOverPanelClosed() => instance.StartGame();
+
+    public void LevelComplete()
+    {
+        GameManager.PlaySountFinal(false);
+        levelState = LevelState.GameNotActive;
+        TouchController.Deactivate();
+        UIController.instance.HiddenButtonSkipLevel();
+        currentLevel++;
+        if (currentLevel >= LevelController.LevelsAmount) currentLevel = 1;
+        Scene.Settings.SetInt(CURRENT_LEVEL_KEY, currentLevel);
+        UIController.instance.ShowLevelCompletedPanel(() =>
+        {
+            GameManager.CanShowAdsInterstitial();
+            Scene.Log.Info("complete level");
+            StartGame();
+        });
+    }
+
+    public static void ChangeColorPreset() => ColorsController.SetRandomPreset();
+
+    public static void LoadFirstLevel()
+    {
+        instance.Scene.Settings.SetInt(CURRENT_LEVEL_KEY, 1);
+        instance.StartGame();
+    }
+
+    public static void LoadPrevLevel()
+    {
+        var n = instance.currentLevel - 1;
+        if (n <= 0) n = LevelController.LevelsAmount;
+        TouchController.Deactivate();
+        instance.Scene.Settings.SetInt(CURRENT_LEVEL_KEY, n);
+        instance.StartGame();
+    }
+
+    public static void LoadNextLevel()
+    {
+        var n = instance.currentLevel + 1;
+        if (n > LevelController.LevelsAmount) n = 1;
+        TouchController.Deactivate();
+        instance.Scene.Settings.SetInt(CURRENT_LEVEL_KEY, n);
+        instance.StartGame();
+    }
+}

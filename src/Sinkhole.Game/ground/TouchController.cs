@@ -1,0 +1,87 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Game.Flow;
+
+namespace Sinkhole.Game.Ground;
+
+/// <summary>
+/// Turns the player's drag into movement of the hole: the drag moves a target point by the
+/// pointer's displacement, the hole eases toward it every frame and the floor is rebuilt around it.
+/// </summary>
+public sealed class TouchController : Component
+{
+    public static TouchController instance = null!;
+
+    /// <summary>Share of the remaining distance to the target that the hole covers per frame.</summary>
+    private const float FollowFactor = 0.3f;
+
+    public float touchSens = 1f;
+
+    private bool isTouchActive;
+    private float pixelToPlayground;
+    private float heightToWidthCoef;
+    private float leftBound;
+    private float rightBound;
+    private float bottomBound;
+    private float topBound;
+    private Vector3 prevPosition;
+    private Vector3 targetPosition;
+    private Transform holeTransform = null!;
+    private float stageOffsetZ;
+
+    public bool IsTouchActive => isTouchActive;
+    public Vector3 TargetPosition => targetPosition;
+    public float StageOffsetZ => stageOffsetZ;
+
+    protected internal override void OnCreated()
+    {
+        instance = this;
+        isTouchActive = false;
+        var width = (float)Scene.Screen.Width;
+        var height = (float)Scene.Screen.Height;
+        pixelToPlayground = GroundGenerator.PLAYGROUND_WIDTH / width;
+        heightToWidthCoef = height / width;
+        var half = GroundGenerator.HOLE_DIAMETER / 2f;
+        leftBound = half;
+        rightBound = GroundGenerator.PLAYGROUND_WIDTH - half;
+        bottomBound = half;
+        topBound = GroundGenerator.PLAYGROUND_HEIGHT - half;
+    }
+
+    protected internal override void OnFirstFrame() => holeTransform = HoleBehabiour.Transform;
+
+    public static void Activate()
+    {
+        var t = instance;
+        t.isTouchActive = true;
+        t.stageOffsetZ = GameController.CurrentState == GameController.LevelState.First
+            ? 0f
+            : GroundGenerator.PLAYGROUND_HEIGHT + GroundGenerator.GROUNDS_OFFSET;
+    }
+
+    public static void Deactivate() => instance.isTouchActive = false;
+
+    protected internal override void OnFrame()
+    {
+        if (!isTouchActive) return;
+        var input = Scene.Input;
+        var pointer = new Vector3(input.PointerPosition, 0f);
+        if (input.PointerDown)
+        {
+            prevPosition = pointer;
+            targetPosition = holeTransform.Position;
+        }
+        if (!input.PointerHeld) return;
+
+        var d = (pointer - prevPosition) * pixelToPlayground * touchSens;
+        var move = new Vector3(d.X, 0f, d.Y * heightToWidthCoef);
+        var t = targetPosition + move;
+        targetPosition = new Vector3(
+            Math.Clamp(t.X, leftBound, rightBound),
+            0f,
+            Math.Clamp(t.Z, bottomBound + stageOffsetZ, topBound + stageOffsetZ));
+        holeTransform.Position = Vector3.Lerp(holeTransform.Position, targetPosition, FollowFactor);
+        GroundGenerator.UpdateGround();
+        prevPosition = pointer;
+    }
+}

@@ -1,0 +1,306 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Sinkhole.Game.Levels;
+
+/// <summary>
+/// Reads the authored levels and item templates. Anything missing, malformed or unplayable is refused with a
+/// <see cref="ContentException"/>, so that the game never starts on half-read content.
+/// </summary>
+public static class ContentLoader
+{
+    /// <summary>Name of the template file that <see cref="LoadLevels(string)"/> reads from beside the level file.</summary>
+    public const string ITEM_TEMPLATES_FILE = "item-templates.json";
+
+    private static readonly JsonDocumentOptions StrictJson = new()
+    {
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+    };
+
+    /// <summary>Loads a level file and checks it against the item templates in <see cref="ITEM_TEMPLATES_FILE"/> beside it.</summary>
+    public static LevelsDatabase LoadLevels(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        return LoadLevels(path, LoadItemTemplates(Path.Combine(directory, ITEM_TEMPLATES_FILE)));
+    }
+
+    /// <summary>Loads a level file and checks every level against <paramref name="templates"/>.</summary>
+    public static LevelsDatabase LoadLevels(string path, IReadOnlyList<ItemTemplateDefinition> templates)
+    {
+        var bytes = ReadFile(path, "level file");
+        using var document = Parse(bytes, path, "level file", DescribeLevelsLocation);
+        var levels = ReadLevels(document.RootElement, path);
+
+        var database = new LevelsDatabase(levels);
+        var problems = LevelValidator.Validate(database, templates);
+        if (problems.Count > 0)
+        {
+            var message = new StringBuilder($"Level file \"{path}\" holds levels that cannot be played:");
+            foreach (var problem in problems) message.Append('\n').Append(problem);
+            throw new ContentException(message.ToString());
+        }
+        return database;
+    }
+
+    /// <summary>Loads the item templates; there must be exactly one for each body kind, and their names must differ.</summary>
+    public static IReadOnlyList<ItemTemplateDefinition> LoadItemTemplates(string path)
+    {
+        var bytes = ReadFile(path, "item template file");
+        using var document = Parse(bytes, path, "item template file", DescribeTemplatesLocation);
+        var root = document.RootElement;
+        string Where(int? index) => index is int i ? $"Item template file \"{path}\", template index {i}" : $"Item template file \"{path}\"";
+
+        var fields = Fields(root, ["templates"], Where(null), "the file");
+        var list = fields["templates"];
+        if (list.ValueKind != JsonValueKind.Array) throw new ContentException($"{Where(null)}: \"templates\" must be an array.");
+
+        var templates = new List<ItemTemplateDefinition>();
+        var index = 0;
+        foreach (var element in list.EnumerateArray())
+        {
+            var where = Where(index);
+            if (element.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: each template must be an object.");
+            var kind = ReadEnum<Level.Item>(Require(element, "kind", where), "kind", where);
+            string[] shape = kind switch
+            {
+                Level.Item.Cube => ["size"],
+                Level.Item.Sphere => ["radius"],
+                Level.Item.Cylinder => ["radius", "height"],
+                _ => ["baseSize", "height"],
+            };
+            var t = Fields(element, ["name", "kind", "mass", "friction", .. shape], where, $"a {kind} template");
+            var name = t["name"].ValueKind == JsonValueKind.String ? t["name"].GetString()! : "";
+            if (name.Length == 0) throw new ContentException($"{where}: \"name\" must be a non-empty text; it names the template's object pool.");
+            float Positive(string field) => ReadNumber(t[field], field, where, positive: true);
+            var mass = Positive("mass");
+            var friction = ReadNumber(t["friction"], "friction", where, positive: false);
+            if (friction < 0) throw new ContentException($"{where}: \"friction\" is {Format(friction)}; it must not be negative.");
+            templates.Add(kind switch
+            {
+                Level.Item.Cube => ItemTemplateDefinition.Cube(name, Positive("size"), mass, friction),
+                Level.Item.Sphere => ItemTemplateDefinition.Sphere(name, Positive("radius"), mass, friction),
+                Level.Item.Cylinder => ItemTemplateDefinition.Cylinder(name, Positive("radius"), Positive("height"), mass, friction),
+                _ => ItemTemplateDefinition.Piramide(name, Positive("baseSize"), Positive("height"), mass, friction),
+            });
+            index++;
+        }
+
+        for (var i = 0; i < templates.Count; i++)
+            for (var j = 0; j < i; j++)
+            {
+                if (templates[j].Kind == templates[i].Kind)
+                    throw new ContentException($"{Where(i)}: a second template of kind {templates[i].Kind} (the first is template index {j}); every kind needs exactly one.");
+                if (templates[j].Name == templates[i].Name)
+                    throw new ContentException($"{Where(i)}: the name \"{templates[i].Name}\" is taken by template index {j}; each template needs its own object pool.");
+            }
+        foreach (var kind in Enum.GetValues<Level.Item>())
+            if (templates.All(t => t.Kind != kind))
+                throw new ContentException($"{Where(null)}: there is no template of kind {kind}; every kind needs exactly one.");
+        return templates;
+    }
+
+    private static List<Level> ReadLevels(JsonElement root, string path)
+    {
+        var fileWhere = $"Level file \"{path}\"";
+        var fields = Fields(root, ["levels"], fileWhere, "the file");
+        if (fields["levels"].ValueKind != JsonValueKind.Array) throw new ContentException($"{fileWhere}: \"levels\" must be an array.");
+
+        var levels = new List<Level>();
+        foreach (var levelElement in fields["levels"].EnumerateArray())
+        {
+            var number = levels.Count + 1;
+            var levelWhere = $"{fileWhere}, level {number}";
+            if (levelElement.ValueKind != JsonValueKind.Object) throw new ContentException($"{levelWhere}: each level must be an object.");
+            var editorName = levelElement.TryGetProperty("editorName", out var nameElement) && nameElement.ValueKind == JsonValueKind.String
+                ? nameElement.GetString()!
+                : "";
+            levelWhere = $"{fileWhere}, level {number} \"{editorName}\"";
+            var levelFields = Fields(levelElement, ["editorName", "items"], levelWhere, "a level");
+            if (levelFields["editorName"].ValueKind != JsonValueKind.String) throw new ContentException($"{levelWhere}: \"editorName\" must be a text.");
+            if (levelFields["items"].ValueKind != JsonValueKind.Array) throw new ContentException($"{levelWhere}: \"items\" must be an array.");
+
+            var items = new List<Level.ItemSave>();
+            foreach (var itemElement in levelFields["items"].EnumerateArray())
+            {
+                var where = $"{levelWhere}, item index {items.Count}";
+                if (itemElement.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: each item must be an object.");
+                var f = Fields(itemElement, ["item", "type", "position", "rotation", "scale", "isStatic"], where, "an item");
+                var scale = ReadVector(f["scale"], "scale", where);
+                if (scale.X <= 0 || scale.Y <= 0 || scale.Z <= 0)
+                    throw new ContentException($"{where}: \"scale\" is ({Format(scale.X)}, {Format(scale.Y)}, {Format(scale.Z)}); every component must be above 0.");
+                if (f["isStatic"].ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                    throw new ContentException($"{where}: \"isStatic\" must be true or false.");
+                items.Add(new Level.ItemSave(
+                    ReadEnum<Level.Item>(f["item"], "item", where),
+                    ReadEnum<LevelItemBehaviour.ItemType>(f["type"], "type", where),
+                    ReadVector(f["position"], "position", where),
+                    ReadVector(f["rotation"], "rotation", where),
+                    scale,
+                    f["isStatic"].GetBoolean()));
+            }
+
+            var level = new Level(editorName, items);
+            foreach (var stage in LevelValidator.StagesWithoutItems(level))
+                throw new ContentException($"{levelWhere}, no item: {LevelValidator.StageName(stage)} holds no Normal body, so it could never be cleared.");
+            levels.Add(level);
+        }
+        if (levels.Count == 0) throw new ContentException($"{fileWhere}: \"levels\" is empty; the game needs at least one level.");
+        return levels;
+    }
+
+    private static byte[] ReadFile(string path, string what)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "is missing" : $"cannot be read ({e.Message})";
+            throw new ContentException($"The {what} \"{path}\" {reason}.", e);
+        }
+    }
+
+    /// <summary>Parses strictly; a syntax error is reported with where in the content it happened.</summary>
+    private static JsonDocument Parse(byte[] bytes, string path, string what, Func<JsonLocation, string> describe)
+    {
+        try
+        {
+            return JsonDocument.Parse(bytes, StrictJson);
+        }
+        catch (JsonException e)
+        {
+            var location = Locate(bytes);
+            var line = e.LineNumber is long l ? l + 1 : 0;
+            var column = e.BytePositionInLine is long b ? b + 1 : 0;
+            var text = char.ToUpperInvariant(what[0]) + what[1..];
+            throw new ContentException($"{text} \"{path}\"{describe(location)}: the text is not valid JSON near line {line}, column {column} ({e.Message}).", e);
+        }
+    }
+
+    /// <summary>Where a reader stopped: the indices of the level, item and template it was inside, and the level's name if it had been read.</summary>
+    private readonly record struct JsonLocation(int? Level, string? EditorName, int? Item, int? Template);
+
+    private static string DescribeLevelsLocation(JsonLocation at) =>
+        at.Level is not int level
+            ? ", before any level"
+            : $", level {level + 1} \"{at.EditorName ?? "?"}\"" + (at.Item is int item ? $", item index {item}" : ", outside its items");
+
+    private static string DescribeTemplatesLocation(JsonLocation at) =>
+        at.Template is int template ? $", template index {template}" : "";
+
+    private sealed class Frame(bool isArray, string? name)
+    {
+        public bool IsArray { get; } = isArray;
+        public string? Name { get; } = name;
+        public int Index { get; set; } = -1;
+    }
+
+    /// <summary>Replays the tokens up to a syntax error, remembering the containers the reader was in.</summary>
+    private static JsonLocation Locate(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        var stack = new List<Frame>();
+        string? property = null;
+        string? editorName = null;
+        void ValueStarts()
+        {
+            if (stack.Count > 0 && stack[^1].IsArray) stack[^1].Index++;
+        }
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        property = reader.GetString();
+                        break;
+                    case JsonTokenType.StartObject or JsonTokenType.StartArray:
+                        ValueStarts();
+                        stack.Add(new Frame(reader.TokenType == JsonTokenType.StartArray, property));
+                        if (stack.Count == 3) editorName = null;
+                        property = null;
+                        break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        stack.RemoveAt(stack.Count - 1);
+                        property = null;
+                        break;
+                    default:
+                        ValueStarts();
+                        if (stack.Count == 3 && property == "editorName" && reader.TokenType == JsonTokenType.String) editorName = reader.GetString();
+                        property = null;
+                        break;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // The reader stops where the parser did; the stack now says where that was.
+        }
+
+        int? IndexIn(int depth, string name) =>
+            stack.Count > depth && stack[depth].IsArray && stack[depth].Name == name && stack[depth].Index >= 0 ? stack[depth].Index : null;
+        var level = IndexIn(1, "levels");
+        return new JsonLocation(level, level is null ? null : editorName, level is null ? null : IndexIn(3, "items"), IndexIn(1, "templates"));
+    }
+
+    /// <summary>The fields of an object, which must be exactly <paramref name="names"/>: none missing, none unknown, none twice.</summary>
+    private static Dictionary<string, JsonElement> Fields(JsonElement element, string[] names, string where, string what)
+    {
+        if (element.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: {what} must be a JSON object.");
+        var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+        {
+            if (!names.Contains(property.Name, StringComparer.Ordinal))
+                throw new ContentException($"{where}: unknown field \"{property.Name}\" in {what}; the fields are {string.Join(", ", names.Select(n => $"\"{n}\""))}.");
+            if (!fields.TryAdd(property.Name, property.Value))
+                throw new ContentException($"{where}: the field \"{property.Name}\" is given twice.");
+        }
+        foreach (var name in names)
+            if (!fields.ContainsKey(name)) throw new ContentException($"{where}: the field \"{name}\" is missing from {what}.");
+        return fields;
+    }
+
+    private static JsonElement Require(JsonElement element, string name, string where) =>
+        element.TryGetProperty(name, out var value) ? value : throw new ContentException($"{where}: the field \"{name}\" is missing.");
+
+    /// <summary>An enumeration value written as its exact name; numbers and other spellings are refused.</summary>
+    private static T ReadEnum<T>(JsonElement element, string field, string where) where T : struct, Enum
+    {
+        var names = Enum.GetNames<T>();
+        if (element.ValueKind == JsonValueKind.String && names.Contains(element.GetString(), StringComparer.Ordinal))
+            return Enum.Parse<T>(element.GetString()!);
+        throw new ContentException($"{where}: \"{field}\" is {element.GetRawText()}, which is not one of {string.Join(", ", names)}.");
+    }
+
+    private static float ReadNumber(JsonElement element, string field, string where, bool positive)
+    {
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var number) || !float.IsFinite((float)number))
+            throw new ContentException($"{where}: \"{field}\" is {element.GetRawText()}, which is not a finite number.");
+        var value = (float)number;
+        if (positive && value <= 0) throw new ContentException($"{where}: \"{field}\" is {Format(value)}; it must be above 0.");
+        return value;
+    }
+
+    private static Vector3 ReadVector(JsonElement element, string field, string where)
+    {
+        if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 3)
+            throw new ContentException($"{where}: \"{field}\" must be an array of three numbers [x, y, z], not {element.GetRawText()}.");
+        var axis = 0;
+        Span<float> values = stackalloc float[3];
+        foreach (var component in element.EnumerateArray())
+        {
+            var name = "xyz"[axis];
+            if (component.ValueKind != JsonValueKind.Number || !component.TryGetDouble(out var number) || !float.IsFinite((float)number))
+                throw new ContentException($"{where}: the {name} of \"{field}\" is {component.GetRawText()}, which is not a finite number.");
+            values[axis++] = (float)number;
+        }
+        return new Vector3(values[0], values[1], values[2]);
+    }
+
+    private static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}

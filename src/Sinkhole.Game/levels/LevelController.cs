@@ -1,0 +1,142 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Pools;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Ground;
+
+namespace Sinkhole.Game.Levels;
+
+/// <summary>
+/// Turns a level record into bodies on the two playgrounds, counts each stage's items for the game
+/// flow, fills the connecting path, raises and lowers the gate, and runs the stage change.
+/// </summary>
+public sealed class LevelController : Component
+{
+    /// <summary>The body kind whose pool also supplies the bodies lying on the connecting path.</summary>
+    private const int PathBodyPoolIndex = (int)Level.Item.Sphere;
+
+    private const float GateRaisedY = -0.1f;
+    private const float GateLoweredY = -1f;
+    private const float GateRaiseSeconds = 0.3f;
+    private const float GateLowerSeconds = 0.5f;
+
+    public static LevelController instance = null!;
+
+    public LevelItemsDatabase itemsDatabase = null!;
+    public LevelsDatabase levelsDatabase = null!;
+    public Transform gatesTransform = null!;
+    public Transform pathSpheresTransform = null!;
+
+    private readonly List<ObjectPool> itemsPools = [];
+    private readonly List<LevelItemBehaviour> firstStageObstaclesList = [];
+
+    public static int LevelsAmount => instance.levelsDatabase.LevelsAmount;
+
+    public IReadOnlyList<ObjectPool> ItemsPools => itemsPools;
+    public IReadOnlyList<LevelItemBehaviour> FirstStageObstacles => firstStageObstaclesList;
+
+    protected internal override void OnCreated()
+    {
+        instance = this;
+        var templates = itemsDatabase.Items.OrderBy(t => (int)t.PartType).ToList();
+        foreach (var template in templates)
+        {
+            var pool = Scene.Pools.GetPool(template.Template.Name)
+                ?? throw new InvalidOperationException($"No object pool is named \"{template.Template.Name}\".");
+            itemsPools.Add(pool);
+        }
+        var gate = gatesTransform.Position;
+        gatesTransform.Position = new Vector3(gate.X, GateLoweredY, gate.Z);
+    }
+
+    /// <summary>Returns every body to its pool and places level <paramref name="levelNumber"/> (counted from 1).</summary>
+    public static void LoadLevel(int levelNumber) => instance.Load(levelNumber);
+
+    private void Load(int levelNumber)
+    {
+        foreach (var pool in itemsPools) pool.DespawnAll();
+        firstStageObstaclesList.Clear();
+
+        var level = levelsDatabase.GetLevel(levelNumber - 1);
+        if (level is null)
+        {
+            // A save from a larger level set, or a hand-edited one: play the first level instead.
+            Scene.Log.Warning($"Level {levelNumber} does not exist; loading level 1.");
+            level = levelsDatabase.GetLevel(0)!;
+        }
+
+        var firstCount = 0;
+        var secondCount = 0;
+        foreach (var save in level.Items)
+        {
+            var body = Take((int)save.Item, save.Position);
+            body.Transform.EulerAngles = save.Rotation;
+            body.Transform.LocalScale = save.Scale;
+            body.Init(save.Type);
+            var z = body.Transform.Position.Z;
+            if (save.Type == LevelItemBehaviour.ItemType.Obstacle)
+            {
+                if (z < GroundGenerator.PLAYGROUND_HEIGHT) firstStageObstaclesList.Add(body);
+            }
+            else if (z < GroundGenerator.PLAYGROUND_HEIGHT) firstCount++;
+            else if (z > GroundGenerator.PLAYGROUND_HEIGHT + GroundGenerator.GROUNDS_OFFSET) secondCount++;
+        }
+        GameController.FirstStageItemsAmount = firstCount;
+        GameController.SecondStageItemsAmount = secondCount;
+
+        var origin = pathSpheresTransform.Position;
+        if (pathSpheresTransform.ChildCount == 0) return;
+        var size = pathSpheresTransform.GetChild(0).LocalScale;
+        foreach (var child in pathSpheresTransform.Children)
+        {
+            var body = Take(PathBodyPoolIndex, child.LocalPosition + origin);
+            body.Transform.LocalScale = size;
+            body.Transform.Rotation = Quaternion.Identity;
+            body.Init(LevelItemBehaviour.ItemType.Normal);
+        }
+    }
+
+    private LevelItemBehaviour Take(int poolIndex, Vector3 position)
+    {
+        var pool = itemsPools[poolIndex];
+        var body = pool.Spawn(position)
+            ?? throw new InvalidOperationException($"The pool \"{pool.Name}\" has no free body left.");
+        return body.GetComponent<LevelItemBehaviour>()
+            ?? throw new InvalidOperationException($"The pool \"{pool.Name}\" holds bodies without an item component.");
+    }
+
+    /// <summary>Starts the stage change; it arrives with the stage-change work.</summary>
+    public static void OnFirstStageCompleted()
+    {
+        // Filled in later, with the stage change along the connecting path.
+    }
+
+    /// <summary>Raises (true: the path is closed) or lowers (false) the gate between the playgrounds.</summary>
+    public void DisplayGate(bool isShow)
+    {
+        if (isShow)
+        {
+            gatesTransform.LocalScale = Vector3.One;
+            Scene.Tweens.MoveY(gatesTransform, GateRaisedY, GateRaiseSeconds, Ease.InOutQuad);
+        }
+        else
+        {
+            Scene.Tweens.MoveY(gatesTransform, GateLoweredY, GateLowerSeconds, Ease.InOutQuad);
+        }
+    }
+
+    public void CloseGates() => DisplayGate(true);
+
+    public void OpenGates() => DisplayGate(false);
+
+    /// <summary>Holds back the first stage's obstacles so the passing hole cannot take them.</summary>
+    public void DeactivateFirstStageObstacles()
+    {
+        foreach (var obstacle in firstStageObstaclesList) obstacle.Deactivate();
+    }
+
+    public void ActivateFirstStageObstacles()
+    {
+        foreach (var obstacle in firstStageObstaclesList) obstacle.Activate();
+    }
+}

@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using static Sinkhole.Game.Levels.LevelArea;
+
+namespace Sinkhole.Game.Levels;
+
+/// <summary>One thing wrong with a level; <see cref="ItemIndex"/> is the body's position in the level's items, or null for the level as a whole.</summary>
+public sealed record LevelProblem(int LevelNumber, string EditorName, int? ItemIndex, string Description)
+{
+    public override string ToString() =>
+        ItemIndex is int index
+            ? $"level {LevelNumber} \"{EditorName}\", item index {index}: {Description}"
+            : $"level {LevelNumber} \"{EditorName}\": {Description}";
+}
+
+/// <summary>
+/// Checks that levels can be played as authored: every body stands on the floor of a playground, fits through the
+/// hole, keeps clear of the others and of the hole's starting place, and every item can be reached without the hole
+/// touching an obstacle.
+/// </summary>
+public static class LevelValidator
+{
+    /// <summary>Largest footprint that still drops cleanly through the hole.</summary>
+    public const float MAX_FOOTPRINT_DIAMETER = 0.9f;
+
+    /// <summary>How far a body's origin may sit from the floor contact its shape gives.</summary>
+    public const float REST_HEIGHT_TOLERANCE = 0.01f;
+
+    /// <summary>How much two footprints may overlap; footprint circles are generous for boxes and pyramids.</summary>
+    public const float OVERLAP_TOLERANCE = 0.02f;
+
+    /// <summary>Gap the hole's rim keeps from an obstacle's footprint, so that the pull never catches it.</summary>
+    public const float OBSTACLE_CLEARANCE = 0.05f;
+
+    /// <summary>An item drops once the hole's centre comes this close to its origin.</summary>
+    public const float SWALLOW_REACH = 0.35f;
+
+    /// <summary>Gap kept between the hole's starting place (and, on the second stage, the path end it arrives through) and any body.</summary>
+    public const float START_CLEARANCE = 0.05f;
+
+    private const float GRID_STEP = 0.05f;
+
+    public static IReadOnlyList<LevelProblem> Validate(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> templates)
+    {
+        var byKind = TemplatesByKind(templates);
+        var problems = new List<LevelProblem>();
+        for (var i = 0; i < levels.LevelsAmount; i++) Validate(levels.Levels[i], i + 1, byKind, problems);
+        return problems;
+    }
+
+    /// <summary>Problems of one level; <paramref name="levelNumber"/> only labels them.</summary>
+    public static IReadOnlyList<LevelProblem> Validate(Level level, int levelNumber, IReadOnlyList<ItemTemplateDefinition> templates)
+    {
+        var problems = new List<LevelProblem>();
+        Validate(level, levelNumber, TemplatesByKind(templates), problems);
+        return problems;
+    }
+
+    /// <summary>The stages of <paramref name="level"/> (0, 1) that hold no item to swallow.</summary>
+    public static IEnumerable<int> StagesWithoutItems(Level level)
+    {
+        for (var stage = 0; stage < 2; stage++)
+        {
+            var found = false;
+            foreach (var body in level.Items)
+                if (body.Type == LevelItemBehaviour.ItemType.Normal && StageOf(body.Position.Z) == stage) { found = true; break; }
+            if (!found) yield return stage;
+        }
+    }
+
+    public static string StageName(int stage) => stage == 0 ? "the first stage (z below 9.5)" : "the second stage (z above 15.5)";
+
+    private static Dictionary<Level.Item, ItemTemplateDefinition> TemplatesByKind(IReadOnlyList<ItemTemplateDefinition> templates)
+    {
+        var byKind = new Dictionary<Level.Item, ItemTemplateDefinition>();
+        foreach (var template in templates)
+            if (!byKind.TryAdd(template.Kind, template))
+                throw new ArgumentException($"The templates hold the kind {template.Kind} twice.", nameof(templates));
+        foreach (var kind in Enum.GetValues<Level.Item>())
+            if (!byKind.ContainsKey(kind)) throw new ArgumentException($"The templates hold no {kind}.", nameof(templates));
+        return byKind;
+    }
+
+    private sealed record Placed(int Index, Level.ItemSave Body, int Stage, float FootprintRadius);
+
+    private static void Validate(Level level, int levelNumber, Dictionary<Level.Item, ItemTemplateDefinition> templates, List<LevelProblem> problems)
+    {
+        void Report(int? index, string description) => problems.Add(new LevelProblem(levelNumber, level.EditorName, index, description));
+
+        foreach (var stage in StagesWithoutItems(level))
+            Report(null, $"{StageName(stage)} holds no item to swallow, so it could never be cleared");
+
+        var placed = new List<Placed>();
+        for (var i = 0; i < level.Items.Count; i++)
+        {
+            var body = level.Items[i];
+            var what = Describe(body);
+            if (!IsFinite(body.Position) || !IsFinite(body.Rotation) || !IsFinite(body.Scale))
+            {
+                Report(i, $"the {what} has a position, rotation or scale that is not a finite number");
+                continue;
+            }
+            if (body.Scale.X <= 0 || body.Scale.Y <= 0 || body.Scale.Z <= 0)
+            {
+                Report(i, $"the {what} has a scale of {Format(body.Scale)}; every component must be above 0");
+                continue;
+            }
+
+            var template = templates[body.Item];
+            var radius = template.FootprintRadius(body.Scale, body.Rotation);
+            var stage = StageOf(body.Position.Z);
+            if (stage < 0)
+            {
+                Report(i, $"the {what} stands on the path between the playgrounds (z from 9.5 to 15.5), where no stage counts it");
+                continue;
+            }
+
+            var minZ = StageStartZ(stage);
+            var maxZ = StageEndZ(stage);
+            var p = body.Position;
+            if (p.X - radius < 0 || p.X + radius > PLAYGROUND_WIDTH || p.Z - radius < minZ || p.Z + radius > maxZ)
+                Report(i, $"the {what} reaches outside its playground (x 0 to 5.5, z {Format(minZ)} to {Format(maxZ)}) with a footprint of radius {Format(radius)}");
+
+            if (2 * radius >= MAX_FOOTPRINT_DIAMETER)
+                Report(i, $"the {what} is too big to drop through the hole: its footprint is {Format(2 * radius)} across, it must stay under {Format(MAX_FOOTPRINT_DIAMETER)}");
+
+            var rest = template.RestHeight(body.Scale, body.Rotation);
+            if (MathF.Abs(p.Y - rest) > REST_HEIGHT_TOLERANCE)
+                Report(i, $"the {what} does not stand on the floor: its y is {Format(p.Y)} but resting it would be at {Format(rest)}");
+
+            var start = HoleStart(stage);
+            var startFrom = stage == 0 ? start.Z : SECOND_STAGE_START_Z - HOLE_RADIUS;
+            var fromStart = DistanceToSegment(new Vector2(p.X, p.Z), new Vector2(start.X, startFrom), new Vector2(start.X, start.Z));
+            if (fromStart < HOLE_RADIUS + radius + START_CLEARANCE)
+                Report(i, $"the {what} is in the way of the hole where it starts the stage at x {Format(start.X)}, z {Format(start.Z)}");
+
+            foreach (var other in placed)
+            {
+                if (other.Stage != stage) continue;
+                var distance = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(other.Body.Position.X, other.Body.Position.Z));
+                if (distance < radius + other.FootprintRadius - OVERLAP_TOLERANCE)
+                    Report(i, $"the {what} overlaps item index {other.Index} (the {Describe(other.Body)}): their centres are {Format(distance)} apart, they need {Format(radius + other.FootprintRadius - OVERLAP_TOLERANCE)}");
+            }
+            placed.Add(new Placed(i, body, stage, radius));
+        }
+
+        for (var stage = 0; stage < 2; stage++) CheckReach(placed.Where(b => b.Stage == stage).ToList(), stage, Report);
+    }
+
+    /// <summary>Walks the hole's centre over a grid from its start, never letting its rim come near an obstacle, and reports the items it never gets under.</summary>
+    private static void CheckReach(List<Placed> bodies, int stage, Action<int?, string> report)
+    {
+        var obstacles = bodies.Where(b => b.Body.Type == LevelItemBehaviour.ItemType.Obstacle).ToList();
+        var items = bodies.Where(b => b.Body.Type == LevelItemBehaviour.ItemType.Normal).ToList();
+        if (items.Count == 0) return;
+
+        var minX = HOLE_EDGE_MARGIN;
+        var minZ = StageStartZ(stage) + HOLE_EDGE_MARGIN;
+        var columns = (int)MathF.Round((PLAYGROUND_WIDTH - 2 * HOLE_EDGE_MARGIN) / GRID_STEP) + 1;
+        var rows = (int)MathF.Round((StageEndZ(stage) - StageStartZ(stage) - 2 * HOLE_EDGE_MARGIN) / GRID_STEP) + 1;
+        Vector2 Cell(int c, int r) => new(minX + c * GRID_STEP, minZ + r * GRID_STEP);
+
+        var free = new bool[columns, rows];
+        for (var c = 0; c < columns; c++)
+            for (var r = 0; r < rows; r++)
+            {
+                var centre = Cell(c, r);
+                free[c, r] = obstacles.All(o =>
+                    Vector2.Distance(centre, new Vector2(o.Body.Position.X, o.Body.Position.Z)) >= HOLE_RADIUS + o.FootprintRadius + OBSTACLE_CLEARANCE);
+            }
+
+        var start = HoleStart(stage);
+        var startColumn = (int)MathF.Round((start.X - minX) / GRID_STEP);
+        var startRow = (int)MathF.Round((start.Z - minZ) / GRID_STEP);
+        if (!free[startColumn, startRow])
+        {
+            report(null, $"an obstacle is so close to where the hole starts {StageName(stage)} that the hole cannot move without swallowing it");
+            return;
+        }
+
+        var reached = new bool[columns, rows];
+        var queue = new Queue<(int C, int R)>();
+        reached[startColumn, startRow] = true;
+        queue.Enqueue((startColumn, startRow));
+        while (queue.Count > 0)
+        {
+            var (c, r) = queue.Dequeue();
+            foreach (var (nc, nr) in new[] { (c + 1, r), (c - 1, r), (c, r + 1), (c, r - 1) })
+            {
+                if (nc < 0 || nr < 0 || nc >= columns || nr >= rows || reached[nc, nr] || !free[nc, nr]) continue;
+                reached[nc, nr] = true;
+                queue.Enqueue((nc, nr));
+            }
+        }
+
+        foreach (var item in items)
+        {
+            var target = new Vector2(item.Body.Position.X, item.Body.Position.Z);
+            var c0 = Math.Max(0, (int)MathF.Floor((target.X - SWALLOW_REACH - minX) / GRID_STEP));
+            var c1 = Math.Min(columns - 1, (int)MathF.Ceiling((target.X + SWALLOW_REACH - minX) / GRID_STEP));
+            var r0 = Math.Max(0, (int)MathF.Floor((target.Y - SWALLOW_REACH - minZ) / GRID_STEP));
+            var r1 = Math.Min(rows - 1, (int)MathF.Ceiling((target.Y + SWALLOW_REACH - minZ) / GRID_STEP));
+            var reachable = false;
+            for (var c = c0; c <= c1 && !reachable; c++)
+                for (var r = r0; r <= r1 && !reachable; r++)
+                    reachable = reached[c, r] && Vector2.Distance(Cell(c, r), target) <= SWALLOW_REACH;
+            if (!reachable)
+                report(item.Index, $"the {Describe(item.Body)} cannot be swallowed: the hole cannot get under it without touching an obstacle or leaving the playground");
+        }
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0, 1);
+        return Vector2.Distance(p, a + t * ab);
+    }
+
+    private static string Describe(Level.ItemSave body) =>
+        $"{body.Item} {(body.Type == LevelItemBehaviour.ItemType.Obstacle ? "obstacle" : "item")} at x {Format(body.Position.X)}, z {Format(body.Position.Z)}";
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Format(Vector3 v) => $"({Format(v.X)}, {Format(v.Y)}, {Format(v.Z)})";
+}

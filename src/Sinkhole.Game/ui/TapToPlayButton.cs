@@ -1,0 +1,13 @@
+using Sinkhole.Engine;
+using Sinkhole.Game.Flow;
+
+namespace Sinkhole.Game.UI;
+
+/// <summary>The full-screen tap target: every press becomes the game flow's start-of-play signal.</summary>
+public sealed class TapToPlayButton : Component
+{
+    protected internal override void OnFrame()
+    {
+        if (Scene.Input.PointerDown) GameController.OnTapPerformed();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Ground;
+using Sinkhole.Game.Levels;
+using Sinkhole.Game.Tests.Support;
+using ItemType = Sinkhole.Game.Levels.LevelItemBehaviour.ItemType;
+
+namespace Sinkhole.Game.Tests.Ground;
+
+/// <summary>The hole taking real bodies under real physics, driven through the pointer as a player would.</summary>
+[Collection("Scene")]
+public sealed class HoleAbsorptionTests
+{
+    private static List<LevelItemBehaviour> Bodies() =>
+        [.. LevelController.instance.ItemsPools.SelectMany(p => p.Objects).Where(o => o.ActiveSelf)
+            .Select(o => o.GetComponent<LevelItemBehaviour>()!)];
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    [Fact]
+    public void An_item_under_the_hole_drops_through_is_counted_once_and_goes_back_to_rest()
+    {
+        var game = GameFixture.Start();
+        game.Tap();
+        var target = Bodies().Where(b => b.Type == ItemType.Normal && b.Transform.Position.Z < 9.5f)
+            .OrderBy(b => Vector2.Distance(Flat(b.Transform.Position), Flat(HoleBehabiour.Transform.Position))).First();
+
+        game.DragHoleTo(Flat(target.Transform.Position), holdFrames: 10);
+        Assert.True(game.Host.RunUntil(() => !target.GameObject.ActiveSelf, 4f), "the item should fall through the hole");
+
+        Assert.True(GameController.instance.CurrentItemsAbsorbed >= 1);
+        Assert.True(target.rigidbodyRef.IsKinematic);
+        var counted = GameController.instance.CurrentItemsAbsorbed;
+        game.Host.Advance(1f);
+        Assert.Equal(counted, GameController.instance.CurrentItemsAbsorbed);
+    }
+
+    [Fact]
+    public void Nothing_is_left_hovering_over_the_opening_or_escapes_the_wall()
+    {
+        var game = GameFixture.Start();
+        game.Tap();
+        var hole = HoleBehabiour.Transform;
+        var stageOne = Bodies().Where(b => b.Transform.Position.Z < 9.5f && b.Type == ItemType.Normal).ToList();
+        var escaped = new List<string>();
+        game.Host.FrameCompleted += () =>
+        {
+            foreach (var b in Bodies())
+            {
+                var p = b.Transform.Position;
+                if (p.Y < -0.3f && Vector2.Distance(Flat(p), Flat(hole.Position)) > 0.5f) escaped.Add($"{b.GameObject.Name} at {p}");
+            }
+        };
+        // Sweep the hole across the first rows of items, then let everything settle.
+        foreach (var target in stageOne.OrderBy(b => b.Transform.Position.Z).Take(6))
+        {
+            if (!target.GameObject.ActiveSelf) continue;
+            game.DragHoleTo(Flat(target.Transform.Position), holdFrames: 6);
+            if (GameController.CurrentState != GameController.LevelState.First) break;
+        }
+        game.Host.Advance(3f);
+        Assert.Empty(escaped);
+        foreach (var b in Bodies())
+        {
+            var p = b.Transform.Position;
+            var fromAxis = Vector2.Distance(Flat(p), Flat(hole.Position));
+            Assert.False(fromAxis < 0.3f && p.Y > -1f, $"{b.GameObject.Name} hovers at {p} over the opening");
+        }
+    }
+
+    [Fact]
+    public void Swallowing_an_obstacle_ends_the_game()
+    {
+        var game = GameFixture.Start();
+        game.Tap();
+        var obstacle = Bodies().Where(b => b.Type == ItemType.Obstacle && b.Transform.Position.Z < 9.5f)
+            .OrderBy(b => Vector2.Distance(Flat(b.Transform.Position), Flat(HoleBehabiour.Transform.Position))).First();
+
+        game.DragHoleTo(Flat(obstacle.Transform.Position), holdFrames: 10);
+        Assert.True(game.Host.RunUntil(() => !obstacle.GameObject.ActiveSelf, 4f), "the obstacle should fall through the hole");
+        Assert.Equal(GameController.LevelState.GameNotActive, GameController.CurrentState);
+        Assert.False(TouchController.instance.IsTouchActive);
+    }
+}

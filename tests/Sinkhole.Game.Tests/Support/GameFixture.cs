@@ -1,0 +1,71 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Game.Ground;
+
+namespace Sinkhole.Game.Tests.Support;
+
+/// <summary>The real game on the real content, run headless with saves in memory or in a temp folder.</summary>
+public sealed class GameFixture
+{
+    private GameFixture(SinkholeGame game)
+    {
+        Game = game;
+        Host = new HeadlessHost(game.Scene);
+    }
+
+    public SinkholeGame Game { get; }
+    public HeadlessHost Host { get; }
+    public Scene Scene => Game.Scene;
+
+    public static GameFixture Start(int width = 1080, int height = 1920, string? configDirectory = null, int seed = 7)
+    {
+        var game = SinkholeGame.Create(new GameOptions
+        {
+            InMemorySaves = configDirectory is null,
+            ConfigDirectory = configDirectory,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Seed = seed,
+            DeterministicPhysics = true,
+        });
+        var fixture = new GameFixture(game);
+        fixture.Host.RunFrame();
+        return fixture;
+    }
+
+    /// <summary>Screen pixels that move the steering target by the world offset <paramref name="world"/> (x, z).</summary>
+    public Vector2 PixelsFor(Vector2 world)
+    {
+        var perPixel = GroundGenerator.PLAYGROUND_WIDTH / Scene.Screen.Width;
+        var heightToWidth = (float)Scene.Screen.Height / Scene.Screen.Width;
+        return new Vector2(world.X / perPixel, world.Y / (perPixel * heightToWidth));
+    }
+
+    /// <summary>Presses and drags so the hole heads to <paramref name="target"/> (x, z), then holds until it is there.</summary>
+    public void DragHoleTo(Vector2 target, int holdFrames = 40)
+    {
+        var start = new Vector2(Scene.Screen.Width / 2f, Scene.Screen.Height / 2f);
+        Host.Press(start);
+        Host.RunFrame();
+        var hole = HoleBehabiour.Transform.Position;
+        var pixels = PixelsFor(target - new Vector2(hole.X, hole.Z));
+        const int steps = 10;
+        for (var i = 1; i <= steps; i++)
+        {
+            Host.MovePointer(start + pixels * i / steps);
+            Host.RunFrame();
+        }
+        Host.RunFrames(holdFrames);
+        Host.Release();
+        Host.RunFrame();
+    }
+
+    /// <summary>The first press of a game: starts play.</summary>
+    public void Tap()
+    {
+        Host.Press(new Vector2(10, 10));
+        Host.RunFrame();
+        Host.Release();
+        Host.RunFrame();
+    }
+}
