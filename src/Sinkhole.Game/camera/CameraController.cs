@@ -9,34 +9,53 @@ public sealed class CameraController : Component
     public static readonly Vector3 STAGE_ONE_CAM_POS_EDITOR = new(2.75f, 10.3f, -0.7f);
     public static readonly Vector3 STAGE_TWO_CAM_POS_EDITOR = new(2.75f, 10.3f, 14.8f);
 
+    /// <summary>One playground plus the gap: the second stage is framed exactly as the first.</summary>
+    private const float StageDistance = 15.5f;
+    private const float ArrivalTolerance = 0.01f;
+    private const float GlideShare = 0.7f;
+
     public static CameraController instance = null!;
 
     public float movingSpeed = 6f;
+    public CameraShake cameraShake = null!;
+    public CameraAspectSetuper aspectSetuper = null!;
 
     private Vector3 stageOnePosition;
+    private Vector3 stageTwoPosition;
     private Transform transformRef = null!;
 
     public Vector3 StageOnePosition => stageOnePosition;
+    public Vector3 StageTwoPosition => stageTwoPosition;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
         transformRef = GameObject.Transform;
-        // The placement by screen shape arrives with the aspect-ratio table.
-        stageOnePosition = STAGE_ONE_CAM_POS_EDITOR;
+        stageOnePosition = aspectSetuper.GetSettings().cameraOffset;
+        stageTwoPosition = stageOnePosition + new Vector3(0f, 0f, StageDistance);
     }
 
     public static void InitCameraOnFirstStage() => instance.transformRef.Position = instance.stageOnePosition;
 
-    /// <summary>Starts the glide to the second stage; it arrives with the stage-change work.</summary>
-    public static void MoveToSecondStage()
-    {
-        // Filled in later, with the camera glide.
-    }
+    /// <summary>Starts the glide to the second stage; its first step runs at once.</summary>
+    public static void MoveToSecondStage() => instance.StartSequence(instance.MoveCameraToNextStage());
 
-    /// <summary>Shakes the camera once; the shake arrives with the camera work.</summary>
-    public static void ShakeCamera()
+    public static void ShakeCamera() => instance.cameraShake.ShakeOnce();
+
+    private IEnumerator<Wait?> MoveCameraToNextStage()
     {
-        // Filled in later, with the camera shake.
+        while (true)
+        {
+            var p = transformRef.Position;
+            if (MathF.Abs(p.Z - stageTwoPosition.Z) <= ArrivalTolerance)
+            {
+                transformRef.Position = stageTwoPosition;
+                yield break;
+            }
+            var target = p with { Z = stageTwoPosition.Z };
+            var q = MathUtil.MoveTowards(p, target, movingSpeed * Scene.Time.FixedDeltaTime);
+            transformRef.Position = p + (q - p) * GlideShare;
+            yield return Wait.NextPhysicsStep;
+        }
     }
 }

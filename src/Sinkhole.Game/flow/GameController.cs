@@ -58,11 +58,11 @@ public sealed class GameController : Component
     public int CurrentItemsAbsorbed => currentItemsAbsorbed;
     public bool FirstStageCompleted => firstStageCompleted;
 
-    protected internal override void OnCreated() => instance = this;
+    protected override void OnCreated() => instance = this;
 
-    protected internal override void OnFirstFrame() => StartGame();
+    protected override void OnFirstFrame() => StartGame();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         // Developer key: completes the level at once, in any state.
         if (Scene.Input.GetKeyDown(Key.Q)) LevelComplete();

@@ -7,7 +7,7 @@ public sealed class Initialiser : Component
 {
     public List<object> m_InitObjects = [];
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         foreach (var asset in m_InitObjects)
             if (asset is IInitializable initializable) initializable.Init();

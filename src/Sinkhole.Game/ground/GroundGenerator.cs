@@ -60,7 +60,7 @@ public sealed partial class GroundGenerator : Component
     public IReadOnlyList<Vector3> TopLeftVerts => topLeftVerts;
     public int RimPointCount => bottomLeftVerts.Count + bottomRightVerts.Count + topRightVerts.Count + topLeftVerts.Count;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
         holeHalf = HOLE_DIAMETER / 2f;

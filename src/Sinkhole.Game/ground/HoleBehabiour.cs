@@ -19,7 +19,7 @@ public sealed class HoleBehabiour : Component
     private readonly float sqrHoleRadius = GroundGenerator.HOLE_DIAMETER / 2f * (GroundGenerator.HOLE_DIAMETER / 2f);
 
     /// <summary>The hole's transform; its position is the opening's centre at floor level.</summary>
-    public static Transform Transform => instance.GameObject.Transform;
+    public static new Transform Transform => instance.GameObject.Transform;
 
     public IReadOnlyList<Rigidbody> ActiveCollisions => activeCollisions;
 
@@ -27,9 +27,9 @@ public sealed class HoleBehabiour : Component
 
     public static void DisableAroundHoleMesh() => instance.aroundHoleMeshObject.SetActive(false);
 
-    protected internal override void OnCreated() => instance = this;
+    protected override void OnCreated() => instance = this;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var body = other.AttachedRigidbody;
         if (body is null) return;
@@ -37,7 +37,7 @@ public sealed class HoleBehabiour : Component
         activeCollisions.Add(body);
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         var body = other.AttachedRigidbody;
         if (body is null) return;
@@ -49,7 +49,7 @@ public sealed class HoleBehabiour : Component
         }
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         var hole = GameObject.Transform.Position;
         var step = Scene.Time.FixedDeltaTime;

@@ -33,7 +33,7 @@ public sealed class TouchController : Component
     public Vector3 TargetPosition => targetPosition;
     public float StageOffsetZ => stageOffsetZ;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
         isTouchActive = false;
@@ -48,7 +48,7 @@ public sealed class TouchController : Component
         topBound = GroundGenerator.PLAYGROUND_HEIGHT - half;
     }
 
-    protected internal override void OnFirstFrame() => holeTransform = HoleBehabiour.Transform;
+    protected override void OnFirstFrame() => holeTransform = HoleBehabiour.Transform;
 
     public static void Activate()
     {
@@ -61,7 +61,7 @@ public sealed class TouchController : Component
 
     public static void Deactivate() => instance.isTouchActive = false;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!isTouchActive) return;
         var input = Scene.Input;

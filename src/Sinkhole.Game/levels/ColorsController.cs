@@ -1,17 +1,76 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Game.Levels;
 
-/// <summary>Applies colour schemes to the five shared materials.</summary>
+/// <summary>
+/// Gives every level start a new colour scheme by changing the five shared materials in place.
+/// The schemes are shuffled once per run and then walked in a cycle.
+/// </summary>
 public sealed class ColorsController : Component
 {
     public static ColorsController instance = null!;
 
-    protected internal override void OnCreated() => instance = this;
+    public List<ColorsPreset> presetsList = [];
+    public Material itemMaterial = null!;
+    public Material obstacleMaterial = null!;
+    public Material groundMaterial = null!;
+    public Material bordersMaterial = null!;
+    public Material backSeaMaterial = null!;
 
-    /// <summary>Applies the next colour scheme of the cycle; the schemes arrive with the colour work.</summary>
+    private int currentPresetIndex = -1;
+    private int emissionColorID;
+
+    public int CurrentPresetIndex => currentPresetIndex;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        emissionColorID = Material.PropertyToId(Material.EmissionColorProperty);
+        Shuffle(presetsList, Scene.Random);
+    }
+
+    /// <summary>Uniform Fisher–Yates shuffle.</summary>
+    internal static void Shuffle<T>(List<T> list, Random random)
+    {
+        for (var n = list.Count; n >= 2; n--)
+        {
+            var k = random.Next(n);
+            (list[n - 1], list[k]) = (list[k], list[n - 1]);
+        }
+    }
+
     public static void SetRandomPreset()
     {
-        // Filled in later, with the colour presets.
+        var c = instance;
+        c.currentPresetIndex++;
+        if (c.currentPresetIndex >= c.presetsList.Count) c.currentPresetIndex = 0;
+        if (c.presetsList.Count > 0) c.SetPreset(c.presetsList[c.currentPresetIndex]);
     }
+
+    public void SetPreset(ColorsPreset colorsPreset)
+    {
+        InitMaterial(itemMaterial, colorsPreset.item);
+        InitMaterial(obstacleMaterial, colorsPreset.obstacle);
+        InitMaterial(groundMaterial, colorsPreset.ground);
+        InitMaterial(bordersMaterial, colorsPreset.borders);
+        InitMaterial(backSeaMaterial, colorsPreset.backSea);
+    }
+
+    internal void InitMaterial(Material material, ColorsPreset.MaterialSave save)
+    {
+        material.Color = save.albedo;
+        if (save.emissionEnabled)
+        {
+            material.EnableKeyword(Material.EmissionKeyword);
+            material.SetColor(emissionColorID, save.emission);
+        }
+        else
+        {
+            material.DisableKeyword(Material.EmissionKeyword);
+        }
+    }
+
+    public static Material GetItemMaterial(LevelItemBehaviour.ItemType type) =>
+        type == LevelItemBehaviour.ItemType.Obstacle ? instance.obstacleMaterial : instance.itemMaterial;
 }

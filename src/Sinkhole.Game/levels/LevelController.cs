@@ -35,10 +35,10 @@ public sealed class LevelController : Component
     public IReadOnlyList<ObjectPool> ItemsPools => itemsPools;
     public IReadOnlyList<LevelItemBehaviour> FirstStageObstacles => firstStageObstaclesList;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
-        var templates = itemsDatabase.Items.OrderBy(t => (int)t.PartType).ToList();
+        var templates = (itemsDatabase.Items ?? []).OrderBy(t => (int)t.PartType).ToList();
         foreach (var template in templates)
         {
             var pool = Scene.Pools.GetPool(template.Template.Name)

@@ -46,7 +46,7 @@ public sealed class LevelItemBehaviour : Component
 
     public new Transform Transform => transformRef;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         transformRef = GameObject.Transform;
         defaultLayer = PhysicsLayers.NameToLayer("Default");
@@ -69,7 +69,7 @@ public sealed class LevelItemBehaviour : Component
 
     public void UpdateMaterial() => meshRenderer.Material = type == ItemType.Obstacle ? obstacleMaterial : itemMaterial;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (transformRef.Position.Y >= SwallowedDepth) return;
         if (type == ItemType.Obstacle) GameController.OnObstacleAbsorbed();

@@ -8,7 +8,7 @@ public sealed class GameManager : Component
 {
     public static GameManager instance = null!;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
         Player.InitPlayer(Scene.ProtectedPrefs);

@@ -6,7 +6,7 @@ namespace Sinkhole.Game.UI;
 /// <summary>The full-screen tap target: every press becomes the game flow's start-of-play signal.</summary>
 public sealed class TapToPlayButton : Component
 {
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Scene.Input.PointerDown) GameController.OnTapPerformed();
     }

@@ -7,7 +7,7 @@ public sealed class UIController : Component
 {
     public static UIController instance = null!;
 
-    protected internal override void OnCreated() => instance = this;
+    protected override void OnCreated() => instance = this;
 
     /// <summary>Shows the level numbers; filled in later, with the HUD.</summary>
     public void InitLevel(int levelNumber)

@@ -1,0 +1,50 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Sinkhole.Engine;
+using Sinkhole.Game;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Ground;
+
+namespace Sinkhole.Benchmarks;
+
+/// <summary>The floor rebuild that runs on every frame of a drag, and a whole dragged frame of the real game.</summary>
+[MemoryDiagnoser]
+public class GroundBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1 });
+        _host = new HeadlessHost(game.Scene);
+        _host.RunFrame();
+        GameController.OnTapPerformed();
+        _host.Press(new Vector2(540, 200));
+        _host.RunFrames(30);
+    }
+
+    private Vector3 NextHolePosition()
+    {
+        _frame++;
+        // A circle through empty floor near the start, so no body is swallowed while measuring.
+        var a = _frame * 0.05f;
+        return new Vector3(2.75f + MathF.Cos(a) * 0.3f, 0f, 0.9f + MathF.Sin(a) * 0.3f);
+    }
+
+    [Benchmark(Description = "first playground rebuild with its collider")]
+    public void RebuildFirstPlayground()
+    {
+        HoleBehabiour.Transform.Position = NextHolePosition();
+        GroundGenerator.UpdateGround();
+    }
+
+    [Benchmark(Description = "whole dragged frame (input, physics, updates)")]
+    public void DraggedFrame()
+    {
+        var p = NextHolePosition();
+        _host.MovePointer(new Vector2(540 + MathF.Cos(p.X) * 20f, 200 + MathF.Sin(p.Z) * 20f));
+        _host.RunFrame();
+    }
+}

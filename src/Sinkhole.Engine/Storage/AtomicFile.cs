@@ -1,0 +1,82 @@
+using System.Security;
+
+namespace Sinkhole.Engine.Storage;
+
+/// <summary>
+/// Replaces a file in one step, so a crash or power cut mid-save leaves either the old save or the new one,
+/// never half of each.
+/// </summary>
+internal static class AtomicFile
+{
+    /// <summary>Writes <paramref name="content"/> over <paramref name="path"/>; on failure gives a plain reason instead of throwing.</summary>
+    public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string problem)
+    {
+        string? tempPath = null;
+        try
+        {
+            var fullPath = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(fullPath)!;
+            Directory.CreateDirectory(folder);
+
+            // Same folder as the target: a rename only replaces atomically within one file system.
+            tempPath = Path.Join(folder, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}.tmp");
+            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, fullPath, overwrite: true);
+            tempPath = null;
+            problem = "";
+            return true;
+        }
+        catch (Exception ex)
+        {
+            problem = Describe(ex);
+            return false;
+        }
+        finally
+        {
+            if (tempPath is not null) TryDelete(tempPath);
+        }
+    }
+
+    /// <summary>Reads the whole file; a file that is simply not there yet is not a problem, just absent.</summary>
+    public static ReadOutcome TryRead(string path, out byte[] content, out string problem)
+    {
+        content = [];
+        problem = "";
+        try
+        {
+            content = File.ReadAllBytes(path);
+            return ReadOutcome.Read;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ReadOutcome.Missing;
+        }
+        catch (Exception ex)
+        {
+            problem = Describe(ex);
+            return ReadOutcome.Failed;
+        }
+    }
+
+    /// <summary>An exception in words a player could pass on in a bug report.</summary>
+    public static string Describe(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException or SecurityException => "permission denied",
+        DirectoryNotFoundException => "the folder does not exist",
+        PathTooLongException => "the path is too long",
+        IOException io => io.Message.TrimEnd('.'),
+        _ => ex.Message.TrimEnd('.'),
+    };
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+internal enum ReadOutcome { Read, Missing, Failed }

@@ -1,0 +1,151 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+
+namespace Sinkhole.Engine.Storage;
+
+/// <summary>
+/// Named text values kept in one JSON object on disk. Every change is saved at once and atomically.
+/// Nothing here ever throws into the game: a save that cannot be read starts from nothing, and a save
+/// that cannot be written keeps the change in memory; each such problem is one warning in the log.
+/// </summary>
+public sealed class PreferencesFile
+{
+    private readonly Log _log;
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private bool _loaded;
+
+    private PreferencesFile(string? filePath, Log log)
+    {
+        FilePath = filePath;
+        _log = log;
+        _loaded = filePath is null;
+    }
+
+    /// <summary>The backing file, or null when the values live in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>A store over <paramref name="filePath"/>; the file is read on first use and made on first write.</summary>
+    public static PreferencesFile Open(string filePath, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        return new PreferencesFile(filePath, log);
+    }
+
+    public static PreferencesFile InMemory(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return new PreferencesFile(null, log);
+    }
+
+    public bool TryGet(string key, [NotNullWhen(true)] out string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        return _values.TryGetValue(key, out value);
+    }
+
+    /// <summary>Stores the value and saves the file, even when the value did not change.</summary>
+    public void Set(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        EnsureLoaded();
+        _values[key] = value;
+        Save();
+    }
+
+    /// <summary>Forgets the value and saves the file if it was there.</summary>
+    public bool Remove(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (!_values.Remove(key)) return false;
+        Save();
+        return true;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+
+        switch (AtomicFile.TryRead(FilePath!, out var content, out var problem))
+        {
+            case ReadOutcome.Missing:
+                return;
+            case ReadOutcome.Failed:
+                WarnUnreadable(problem);
+                return;
+        }
+
+        if (!TryParse(content, _values, out problem))
+        {
+            _values.Clear();
+            WarnUnreadable(problem);
+        }
+    }
+
+    private static bool TryParse(byte[] content, Dictionary<string, string> into, out string problem)
+    {
+        var json = content.AsMemory();
+        if (json.Span.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
+        if (json.Span.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "it does not hold a set of named values";
+                return false;
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                {
+                    problem = "it does not hold a set of named values";
+                    return false;
+                }
+                into[property.Name] = property.Value.GetString()!;
+            }
+            problem = "";
+            return true;
+        }
+        catch (JsonException)
+        {
+            problem = "it is damaged or not in JSON";
+            return false;
+        }
+    }
+
+    private void Save()
+    {
+        if (FilePath is null) return;
+        if (!AtomicFile.TryWrite(FilePath, Serialize(), out var problem))
+            _log.Warning($"Settings could not be saved to {FilePath} ({problem}); the change is kept until the game closes.");
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            // A steady order keeps saves comparable between runs.
+            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void WarnUnreadable(string problem) =>
+        _log.Warning($"Saved settings in {FilePath} could not be read ({problem}); starting from defaults.");
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+}

@@ -1,0 +1,85 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Sinkhole.Engine.Storage;
+
+/// <summary>
+/// Flags the player should not flip by editing a file (purchases, unlocks). They are kept scrambled and
+/// tagged on disk with a key made from a secret the game passes in; a file that fails the check is
+/// ignored as a whole, with one warning. Neither the secret nor the clear names or values are ever logged.
+/// </summary>
+public sealed class ProtectedPrefs
+{
+    private readonly string? _filePath;
+    private readonly ProtectedPrefsFormat _format;
+    private readonly Log _log;
+    // Filed by stored name, so flags saved by other parts of the game survive a rewrite unread.
+    private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
+    private bool _loaded;
+
+    private ProtectedPrefs(string? filePath, ReadOnlySpan<byte> secret, Log log)
+    {
+        _filePath = filePath;
+        _format = new ProtectedPrefsFormat(secret);
+        _log = log;
+        _loaded = filePath is null;
+    }
+
+    /// <summary>The backing file, or null when the flags live in memory only.</summary>
+    public string? FilePath => _filePath;
+
+    public static ProtectedPrefs InMemory(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return new ProtectedPrefs(null, RandomNumberGenerator.GetBytes(32), log);
+    }
+
+    /// <summary>Flags saved in <paramref name="filePath"/> under <paramref name="secret"/>; read on first use, made on first write.</summary>
+    public static ProtectedPrefs Open(string filePath, string secret, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        ArgumentNullException.ThrowIfNull(secret);
+        ArgumentNullException.ThrowIfNull(log);
+        return new ProtectedPrefs(filePath, Encoding.UTF8.GetBytes(secret), log);
+    }
+
+    public bool GetBool(string key, bool defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        return _values.TryGetValue(_format.StoredName(key), out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Sets the flag and saves at once, also when it already had this value.</summary>
+    public void SetBool(string key, bool value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        _values[_format.StoredName(key)] = value;
+        if (_filePath is not null && !AtomicFile.TryWrite(_filePath, _format.Encode(_values), out var problem))
+            _log.Warning($"Protected settings could not be saved to {_filePath} ({problem}); the change is kept until the game closes.");
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+
+        switch (AtomicFile.TryRead(_filePath!, out var content, out var problem))
+        {
+            case ReadOutcome.Missing:
+                return;
+            case ReadOutcome.Failed:
+                WarnUnreadable(problem);
+                return;
+        }
+        if (!_format.TryDecode(content, _values, out problem))
+        {
+            _values.Clear();
+            WarnUnreadable(problem);
+        }
+    }
+
+    private void WarnUnreadable(string problem) =>
+        _log.Warning($"Saved protected settings in {_filePath} could not be read ({problem}); starting from defaults.");
+}

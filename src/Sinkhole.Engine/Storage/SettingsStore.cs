@@ -1,0 +1,116 @@
+namespace Sinkhole.Engine.Storage;
+
+/// <summary>
+/// The game's declared settings: each has a type and a default, is saved the moment it changes under the
+/// preference key "settings_" + its key, and is read back from the saves the first time the store is used.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string PreferencePrefix = "settings_";
+    public const string UnknownKeyError = "[GameSettings]: Unknown setting key!";
+
+    private readonly PreferencesFile _preferences;
+    private readonly Log _log;
+    private readonly Dictionary<string, Setting> _settings = new(StringComparer.Ordinal);
+    private bool _loaded;
+
+    public SettingsStore(PreferencesFile preferences, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentNullException.ThrowIfNull(log);
+        _preferences = preferences;
+        _log = log;
+    }
+
+    public static SettingsStore InMemory(Log log) => new(PreferencesFile.InMemory(log), log);
+
+    /// <summary>Settings saved in <paramref name="filePath"/>; the file is read on first use and made on first change.</summary>
+    public static SettingsStore Open(string filePath, Log log) => new(PreferencesFile.Open(filePath, log), log);
+
+    /// <summary>
+    /// Adds a setting (int, long, float, double, bool or string). Declaring a key again replaces its type
+    /// and default; its value is then read again from the saves.
+    /// </summary>
+    public void Declare<T>(string key, T defaultValue) where T : notnull
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(defaultValue);
+        if (!SettingText.IsSupported(typeof(T)))
+            throw new NotSupportedException($"Setting '{key}' has type {typeof(T).Name}; settings are int, long, float, double, bool or string.");
+
+        var setting = new Setting(typeof(T), defaultValue);
+        _settings[key] = setting;
+        if (_loaded) LoadSaved(key, setting);
+    }
+
+    public bool IsDeclared(string key) => _settings.ContainsKey(key);
+
+    /// <summary>The current value; an unknown key, or one declared with another type, logs an error and gives default(T).</summary>
+    public T? Get<T>(string key)
+    {
+        var setting = Find(key, typeof(T));
+        return setting is null ? default : (T)setting.Value;
+    }
+
+    /// <summary>Changes the value and saves it at once; an unknown key, or one declared with another type, logs an error and changes nothing.</summary>
+    public void Set<T>(string key, T value) where T : notnull
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var setting = Find(key, typeof(T));
+        if (setting is null) return;
+        setting.Value = value;
+        _preferences.Set(PreferencePrefix + key, SettingText.Format(value));
+    }
+
+    public int GetInt(string key) => Get<int>(key);
+    public void SetInt(string key, int value) => Set(key, value);
+    public long GetLong(string key) => Get<long>(key);
+    public void SetLong(string key, long value) => Set(key, value);
+    public float GetFloat(string key) => Get<float>(key);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public double GetDouble(string key) => Get<double>(key);
+    public void SetDouble(string key, double value) => Set(key, value);
+    public bool GetBool(string key) => Get<bool>(key);
+    public void SetBool(string key, bool value) => Set(key, value);
+    public string GetString(string key) => Get<string>(key) ?? "";
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    private Setting? Find(string key, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (!_settings.TryGetValue(key, out var setting))
+        {
+            _log.Error(UnknownKeyError);
+            return null;
+        }
+        if (setting.Type != type)
+        {
+            _log.Error($"[GameSettings]: Setting '{key}' is a {setting.Type.Name}, not a {type.Name}!");
+            return null;
+        }
+        return setting;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        foreach (var (key, setting) in _settings) LoadSaved(key, setting);
+    }
+
+    private void LoadSaved(string key, Setting setting)
+    {
+        setting.Value = _preferences.TryGet(PreferencePrefix + key, out var text)
+            && SettingText.TryParse(setting.Type, text, out var saved)
+            ? saved
+            : setting.Default;
+    }
+
+    private sealed class Setting(Type type, object defaultValue)
+    {
+        public Type Type { get; } = type;
+        public object Default { get; } = defaultValue;
+        public object Value { get; set; } = defaultValue;
+    }
+}
