@@ -1,6 +1,7 @@
 using Sinkhole.Desktop;
 using Sinkhole.Engine;
 using Sinkhole.Game;
+using Sinkhole.Game.Levels;
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
@@ -34,9 +35,16 @@ try
     };
     game = SinkholeGame.Create(gameOptions);
 }
-catch (Exception e)
+catch (ContentException e)
 {
     Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
+    return 1;
+}
+catch (Exception e)
+{
+    // Not the content's fault, so the player's sentence comes first and the trace for whoever fixes it after.
+    Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
+    Console.Error.WriteLine(e);
     return 1;
 }
 
