@@ -8,21 +8,28 @@ public sealed class GameContent
     public const string LevelsFile = "levels.json";
     public const string ItemTemplatesFile = "item-templates.json";
 
-    public GameContent(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> itemTemplates)
+    public GameContent(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> itemTemplates,
+        IReadOnlyList<Camera.AspectRatioSettings> cameraPlacements, IReadOnlyList<ColorsPreset> colourPresets)
     {
         Levels = levels;
         ItemTemplates = itemTemplates;
+        CameraPlacements = cameraPlacements;
+        ColourPresets = colourPresets;
     }
 
     public LevelsDatabase Levels { get; }
     public IReadOnlyList<ItemTemplateDefinition> ItemTemplates { get; }
+    public IReadOnlyList<Camera.AspectRatioSettings> CameraPlacements { get; }
+    public IReadOnlyList<ColorsPreset> ColourPresets { get; }
 
     /// <summary>Loads and checks the content; throws <see cref="ContentException"/> naming the file, level and item at fault.</summary>
     public static GameContent Load(string directory)
     {
         var templates = ContentLoader.LoadItemTemplates(Path.Combine(directory, ItemTemplatesFile));
         var levels = ContentLoader.LoadLevels(Path.Combine(directory, LevelsFile), templates);
-        return new GameContent(levels, templates);
+        var placements = SceneContent.LoadCameraPlacements(Path.Combine(directory, SceneContent.CameraPlacementsFile));
+        var presets = SceneContent.LoadColourPresets(Path.Combine(directory, SceneContent.ColourPresetsFile));
+        return new GameContent(levels, templates, placements, presets);
     }
 
     public ItemTemplateDefinition Template(Level.Item kind) => ItemTemplates.First(t => t.Kind == kind);

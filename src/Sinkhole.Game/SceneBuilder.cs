@@ -52,6 +52,15 @@ public static class SceneBuilder
         var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
         camera.FieldOfView = CameraFieldOfView;
         scene.Render.Camera = camera;
+        var shake = cameraObject.AddComponent<CameraShake>();
+        // About half a second of wobble that is felt but does not blur the playground.
+        shake.magnitude = 5f;
+        shake.roughness = 9f;
+        shake.fadeInDuration = 0.06f;
+        shake.fadeOutDuration = 0.45f;
+        var aspect = rig.AddComponent<CameraAspectSetuper>();
+        aspect.cameraRef = camera;
+        aspect.aspectRatiosSettings = [.. content.CameraPlacements.Select(Copy)];
 
         var hole = scene.CreateObject("Hole");
         hole.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, 0f, GroundGenerator.HOLE_INITIAL_OFFSET_Z);
@@ -102,8 +111,16 @@ public static class SceneBuilder
         levelController.levelsDatabase = content.Levels;
         levelController.gatesTransform = gate.Transform;
         levelController.pathSpheresTransform = pathBodies.Transform;
-        game.AddComponent<ColorsController>();
-        rig.AddComponent<CameraController>();
+        var colors = game.AddComponent<ColorsController>();
+        colors.presetsList = [.. content.ColourPresets];
+        colors.itemMaterial = materials.Item;
+        colors.obstacleMaterial = materials.Obstacle;
+        colors.groundMaterial = materials.Ground;
+        colors.bordersMaterial = materials.Borders;
+        colors.backSeaMaterial = materials.BackSea;
+        var cameraController = rig.AddComponent<CameraController>();
+        cameraController.cameraShake = shake;
+        cameraController.aspectSetuper = aspect;
 
         var ui = scene.CreateObject("Interface");
         ui.AddComponent<UIController>();
@@ -120,6 +137,9 @@ public static class SceneBuilder
         scene.EndLoad();
         return materials;
     }
+
+    private static AspectRatioSettings Copy(AspectRatioSettings s) =>
+        new() { ratioLabel = s.ratioLabel, aspectRatio = s.aspectRatio, cameraOffset = s.cameraOffset };
 
     private static (MeshFilter, MeshCollider) AddFloor(Scene scene, GameObject parent, string name, Material material)
     {

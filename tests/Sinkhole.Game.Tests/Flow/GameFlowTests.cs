@@ -65,7 +65,8 @@ public sealed class GameFlowTests
         for (var i = 0; i < SecondStageItemsAmount - 1; i++) OnItemAbsorbed();
         Assert.Equal(LevelState.Second, CurrentState);
         OnItemAbsorbed();
-        Assert.Equal(LevelState.GameNotActive, CurrentState);
+        Assert.Equal(2, Flow.CurrentLevel);
+        Assert.Contains("complete level", GameController.instance.Scene.Log.Lines);
     }
 
     [Theory]

@@ -1,0 +1,92 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Camera;
+using Sinkhole.Game.Levels;
+
+namespace Sinkhole.Game;
+
+/// <summary>Authored scene data other than levels: camera placements by screen shape and colour schemes.</summary>
+public static class SceneContent
+{
+    public const string CameraPlacementsFile = "camera-placements.json";
+    public const string ColourPresetsFile = "colour-presets.json";
+
+    private static readonly JsonSerializerOptions Strict = new()
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectRequiredConstructorParameters = true,
+        RespectNullableAnnotations = true,
+    };
+
+    private sealed record PlacementFile(IReadOnlyList<PlacementEntry> placements);
+    private sealed record PlacementEntry(string label, float aspectRatio, float[] cameraOffset);
+    private sealed record PresetFile(IReadOnlyList<PresetEntry> presets);
+    private sealed record PresetEntry(string name, MaterialEntry item, MaterialEntry obstacle, MaterialEntry ground, MaterialEntry borders, MaterialEntry backSea);
+    private sealed record MaterialEntry(string albedo, string? emission = null, bool emissionEnabled = false);
+
+    public static List<AspectRatioSettings> LoadCameraPlacements(string path)
+    {
+        var file = Read<PlacementFile>(path);
+        if (file.placements.Count == 0) throw new ContentException($"Camera placement file \"{path}\": the table needs at least one placement.");
+        var list = new List<AspectRatioSettings>();
+        for (var i = 0; i < file.placements.Count; i++)
+        {
+            var p = file.placements[i];
+            var where = $"Camera placement file \"{path}\", placement {i} \"{p.label}\"";
+            if (!(p.aspectRatio > 0f) || !float.IsFinite(p.aspectRatio)) throw new ContentException($"{where}: \"aspectRatio\" must be a positive number (width ÷ height).");
+            if (p.cameraOffset.Length != 3 || !p.cameraOffset.All(float.IsFinite)) throw new ContentException($"{where}: \"cameraOffset\" must be three finite numbers.");
+            list.Add(new AspectRatioSettings { ratioLabel = p.label, aspectRatio = p.aspectRatio, cameraOffset = new Vector3(p.cameraOffset[0], p.cameraOffset[1], p.cameraOffset[2]) });
+        }
+        return list;
+    }
+
+    public static List<ColorsPreset> LoadColourPresets(string path)
+    {
+        var file = Read<PresetFile>(path);
+        var list = new List<ColorsPreset>();
+        for (var i = 0; i < file.presets.Count; i++)
+        {
+            var p = file.presets[i];
+            var where = $"Colour preset file \"{path}\", preset {i} \"{p.name}\"";
+            list.Add(new ColorsPreset
+            {
+                name = p.name,
+                item = Material(p.item, where, "item"),
+                obstacle = Material(p.obstacle, where, "obstacle"),
+                ground = Material(p.ground, where, "ground"),
+                borders = Material(p.borders, where, "borders"),
+                backSea = Material(p.backSea, where, "backSea"),
+            });
+        }
+        return list;
+    }
+
+    private static ColorsPreset.MaterialSave Material(MaterialEntry entry, string where, string field)
+    {
+        try
+        {
+            var albedo = Color.FromHex(entry.albedo);
+            var emission = entry.emission is null ? Color.White : Color.FromHex(entry.emission);
+            return new ColorsPreset.MaterialSave(albedo, emission, entry.emissionEnabled);
+        }
+        catch (FormatException e)
+        {
+            throw new ContentException($"{where}, \"{field}\": {e.Message}", e);
+        }
+    }
+
+    private static T Read<T>(string path)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Strict)
+                ?? throw new ContentException($"\"{path}\" is empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw new ContentException($"\"{path}\" could not be read: {e.Message}", e);
+        }
+    }
+}
