@@ -1,1 +1,51 @@
-return 0;
+using Sinkhole.Desktop;
+using Sinkhole.Engine;
+using Sinkhole.Game;
+using Sinkhole.Game.Levels;
+
+var (options, error) = CommandLine.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var displayProblem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
+if (displayProblem is not null)
+{
+    Console.Error.WriteLine(displayProblem);
+    return 1;
+}
+
+SinkholeGame game;
+try
+{
+    var gameOptions = new GameOptions
+    {
+        ConfigDirectory = options.ConfigDirectory,
+        ScreenWidth = options.Width,
+        ScreenHeight = options.Height,
+        Seed = options.Seed ?? Environment.TickCount,
+        LogSink = Log.Console,
+    };
+    game = SinkholeGame.Create(gameOptions);
+}
+catch (ContentException e)
+{
+    Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
+    return 1;
+}
+catch (Exception e)
+{
+    // Not the content's fault, so the player's sentence comes first and the trace for whoever fixes it after.
+    Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
+    Console.Error.WriteLine(e);
+    return 1;
+}
+
+return new DesktopHost(game, options).Run();

@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Window smoke test: opens the game in a virtual screen, lets it run 120 frames and checks the
+# screenshot of the last one; also checks that without a display the game explains and exits 1.
+#
+# Installs nothing itself. Debian packages it needs (the CI script installs them):
+#   xvfb x11-utils imagemagick xdotool
+#   libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libxrender1 libxxf86vm1
+#
+# Usage: .ci/window-smoke.sh [path/to/Sinkhole]    (artifacts go to $ARTIFACTS, default ./artifacts)
+set -uo pipefail
+
+root="$(cd "$(dirname "$0")/.." && pwd)"
+exe="${1:-}"
+if [[ -z "$exe" ]]; then
+    for config in Release Debug; do
+        candidate="$root/src/Sinkhole.Desktop/bin/$config/net10.0/Sinkhole"
+        if [[ -x "$candidate" ]]; then exe="$candidate"; break; fi
+    done
+fi
+artifacts="${ARTIFACTS:-$root/artifacts}"
+shot="$artifacts/smoke.png"
+
+fail() { echo "WINDOW SMOKE FAIL: $*"; exit 1; }
+
+[[ -n "$exe" && -x "$exe" ]] || fail "no built Sinkhole executable found (build src/Sinkhole.Desktop first or pass its path)."
+for tool in Xvfb xdpyinfo identify timeout; do
+    command -v "$tool" >/dev/null || fail "$tool is missing; install the packages listed at the top of this script."
+done
+mkdir -p "$artifacts"
+rm -f "$shot"
+
+# Without a display the game must explain itself instead of crashing inside the native library.
+no_display_err="$(env -u DISPLAY -u WAYLAND_DISPLAY "$exe" --frames 1 2>&1 >/dev/null)"
+no_display_rc=$?
+[[ $no_display_rc -eq 1 ]] || fail "without a display the exit code was $no_display_rc, expected 1."
+[[ "$no_display_err" == *"needs a graphical display"* ]] || fail "without a display the message was: $no_display_err"
+echo "no display: exit 1 with \"$no_display_err\""
+
+display_number=99
+while [[ -e "/tmp/.X${display_number}-lock" || -e "/tmp/.X11-unix/X${display_number}" ]]; do
+    display_number=$((display_number + 1))
+done
+display=":$display_number"
+Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >"$artifacts/xvfb.log" 2>&1 &
+xvfb_pid=$!
+trap 'kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null' EXIT
+for _ in $(seq 50); do
+    xdpyinfo -display "$display" >/dev/null 2>&1 && break
+    sleep 0.1
+done
+xdpyinfo -display "$display" >/dev/null 2>&1 || fail "Xvfb did not start on $display (see $artifacts/xvfb.log)."
+
+# llvmpipe otherwise starts a thread per core, which on a big runner costs more than it gains.
+DISPLAY="$display" LP_NUM_THREADS=4 timeout 60 "$exe" --frames 120 --screenshot "$shot" >"$artifacts/smoke.log" 2>&1
+rc=$?
+cat "$artifacts/smoke.log"
+[[ $rc -eq 0 ]] || fail "the game exited with code $rc (124 means it did not finish within 60 s)."
+[[ -s "$shot" ]] || fail "no screenshot was written to $shot."
+
+size="$(identify -format '%wx%h' "$shot")"
+[[ "$size" == "540x960" ]] || fail "the screenshot is $size, expected 540x960."
+deviation="$(identify -format '%[fx:standard_deviation]' "$shot")"
+awk -v d="$deviation" 'BEGIN { exit !(d > 0.01) }' || fail "the screenshot is a single flat colour (standard deviation $deviation); nothing was drawn."
+
+echo "WINDOW SMOKE PASS: 120 frames, $shot is $size with colour standard deviation $deviation."

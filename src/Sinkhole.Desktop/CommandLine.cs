@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>What the player or a test asked for on the command line.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file that receives the last frame drawn.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public string? ConfigDirectory { get; init; }
+    public int? Seed { get; init; }
+    public bool ShowHelp { get; init; }
+}
+
+/// <summary>Turns the arguments into <see cref="DesktopOptions"/> or into one sentence saying what is wrong.</summary>
+internal static class CommandLine
+{
+    /// <summary>Larger than any real screen, small enough that a typo cannot ask for gigabytes of framebuffer.</summary>
+    private const int MaxWindowSide = 16384;
+
+    public const string Usage =
+        """
+        Usage: Sinkhole [options]
+          --width W            window width in pixels (default 540)
+          --height H           window height in pixels (default 960)
+          --frames N           quit after N frames
+          --screenshot FILE    save the last frame to FILE (PNG), also when the window is closed early
+          --config-dir DIR     keep settings and progress in DIR instead of the user's config folder
+          --seed N             seed of the game's random source, to repeat a run
+          --help               show this text
+        """;
+
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "--help" or "-h")
+            {
+                options = options with { ShowHelp = true };
+                continue;
+            }
+            if (!IsKnownValueOption(name))
+                return (null, $"Unknown option \"{name}\"; run Sinkhole --help for the list of options.");
+            if (!seen.Add(name))
+                return (null, $"The option {name} is given more than once.");
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return (null, $"The option {name} needs a value.");
+            var value = args[++i];
+            string? error;
+            (options, error) = Apply(options, name, value);
+            if (error is not null) return (null, error);
+        }
+        return (options, null);
+    }
+
+    private static bool IsKnownValueOption(string name) =>
+        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed";
+
+    private static (DesktopOptions, string?) Apply(DesktopOptions options, string name, string value)
+    {
+        switch (name)
+        {
+            case "--width":
+            case "--height":
+                if (!TryPositive(value, MaxWindowSide, out var side))
+                    return (options, $"The option {name} needs a whole number of pixels from 1 to {MaxWindowSide}, not \"{value}\".");
+                return (name == "--width" ? options with { Width = side } : options with { Height = side }, null);
+            case "--frames":
+                if (!TryPositive(value, int.MaxValue, out var frames))
+                    return (options, $"The option --frames needs a whole number of frames of at least 1, not \"{value}\".");
+                return (options with { Frames = frames }, null);
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    return (options, $"The option --seed needs a whole number, not \"{value}\".");
+                return (options with { Seed = seed }, null);
+            case "--screenshot":
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return (options, $"The option --screenshot saves a PNG, so its file name must end in .png, not \"{value}\".");
+                return (options with { ScreenshotPath = value }, null);
+            default:
+                if (value.Length == 0) return (options, "The option --config-dir needs a folder name.");
+                return (options with { ConfigDirectory = value }, null);
+        }
+    }
+
+    private static bool TryPositive(string value, int max, out int result) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1 && result <= max;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+using Sinkhole.Engine.Input;
+using Sinkhole.Game;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>The window and its frame loop: input in, one game frame, the scene drawn, optionally a screenshot.</summary>
+internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options)
+{
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
+    private const float MaxFrameSeconds = 0.1f;
+
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    [
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.R, Key.R),
+    ];
+
+    private readonly List<Key> _pressed = [];
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Sinkhole");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Sinkhole could not open its window on this display.");
+            return 1;
+        }
+        // The game decides what Escape means; only the window's close button ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        var scene = game.Scene;
+        var exitCode = 0;
+        var renderer = new SceneRenderer(scene.Log);
+        try
+        {
+            for (var frame = 1; ; frame++)
+            {
+                var last = Raylib.WindowShouldClose() || frame == options.Frames;
+                ReadInput(scene);
+                var shotSaved = true;
+                game.RunFrame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), () =>
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(scene);
+                    if (last && options.ScreenshotPath is { } path) shotSaved = SaveScreenshot(path);
+                    Raylib.EndDrawing();
+                });
+                scene.Input.EndFrame();
+                if (!shotSaved) exitCode = 1;
+                if (last) break;
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private void ReadInput(Engine.Scene scene)
+    {
+        scene.Screen.Width = Raylib.GetScreenWidth();
+        scene.Screen.Height = Raylib.GetScreenHeight();
+        var mouse = Raylib.GetMousePosition();
+        scene.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, scene.Screen.Height - mouse.Y));
+        _pressed.Clear();
+        foreach (var (raylibKey, key) in Keys)
+            if (Raylib.IsKeyPressed(raylibKey)) _pressed.Add(key);
+        scene.Input.SetKeysDown(_pressed);
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; the batch is flushed first or the last shapes would be missing.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The screenshot folder {folder} cannot be created: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) Console.WriteLine($"Screenshot saved to {full}");
+        else Console.Error.WriteLine($"The screenshot could not be written to {full}.");
+        return saved;
+    }
+}

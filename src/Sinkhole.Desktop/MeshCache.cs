@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EngineMesh = Sinkhole.Engine.Rendering.Mesh;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>
+/// One GPU mesh per engine mesh. Buffers are allocated when a mesh is first drawn or its array
+/// sizes change, refreshed in place when its contents change, and left alone otherwise.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Mesh Gpu;
+        public int Version;
+        public int LayoutVersion;
+        public bool Uploaded;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>, brought up to date; false when there is nothing to draw.</summary>
+    public bool TryGet(EngineMesh mesh, out Mesh gpu)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry();
+            _entries.Add(mesh, entry);
+        }
+
+        if (!entry.Uploaded || entry.LayoutVersion != mesh.LayoutVersion)
+            Allocate(mesh, entry);
+        else if (entry.Version != mesh.Version)
+            Refresh(mesh, entry);
+
+        gpu = entry.Gpu;
+        return entry.Uploaded;
+    }
+
+    private static void Allocate(EngineMesh mesh, Entry entry)
+    {
+        if (entry.Uploaded)
+        {
+            Raylib.UnloadMesh(entry.Gpu);
+            entry.Uploaded = false;
+        }
+        entry.Gpu = default;
+        entry.LayoutVersion = mesh.LayoutVersion;
+        entry.Version = mesh.Version;
+        if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return;
+        if (mesh.VertexCount > ushort.MaxValue + 1)
+            throw new InvalidOperationException(
+                $"The mesh \"{mesh.Name}\" has {mesh.VertexCount} vertices; the renderer draws at most {ushort.MaxValue + 1} per mesh.");
+
+        var gpu = new Mesh(mesh.VertexCount, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocIndices();
+        CopyInto(mesh, gpu);
+        Raylib.UploadMesh(ref gpu, true);
+        entry.Gpu = gpu;
+        entry.Uploaded = true;
+    }
+
+    private static void Refresh(EngineMesh mesh, Entry entry)
+    {
+        entry.Version = mesh.Version;
+        if (!entry.Uploaded) return;
+        var gpu = entry.Gpu;
+        CopyInto(mesh, gpu);
+        Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexVertices, (ReadOnlySpan<float>)gpu.VerticesAs<float>(), 0);
+        Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexNormals, (ReadOnlySpan<float>)gpu.NormalsAs<float>(), 0);
+        Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexIndices, (ReadOnlySpan<ushort>)gpu.IndicesAs<ushort>(), 0);
+    }
+
+    /// <summary>Copies positions, normals and indices into the mesh's native arrays, checking every index.</summary>
+    private static void CopyInto(EngineMesh mesh, Mesh gpu)
+    {
+        MemoryMarshal.Cast<Vector3, float>(mesh.Vertices).CopyTo(gpu.VerticesAs<float>());
+        MemoryMarshal.Cast<Vector3, float>(mesh.Normals).CopyTo(gpu.NormalsAs<float>());
+        var source = mesh.Triangles;
+        var target = gpu.IndicesAs<ushort>();
+        var count = mesh.VertexCount;
+        for (var i = 0; i < source.Length; i++)
+        {
+            var index = source[i];
+            if ((uint)index >= (uint)count)
+                throw new InvalidOperationException(
+                    $"The mesh \"{mesh.Name}\" has triangle index {index} at position {i}, but only {count} vertices.");
+            target[i] = (ushort)index;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+            if (entry.Uploaded) Raylib.UnloadMesh(entry.Gpu);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using EngineColor = Sinkhole.Engine.Rendering.Color;
+using EngineMaterial = Sinkhole.Engine.Rendering.Material;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>Draws a scene's active mesh renderers with one lit shader: the opaque ones, then the transparent ones.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // rlgl's face names; the mirrored view (see ViewMath) turns the game's front faces into what GL calls back faces.
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
+
+    private readonly MeshCache _meshes = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    private readonly Raylib_cs.Material _material;
+    private readonly bool _lit;
+    private readonly int _baseColorLoc, _emissionLoc, _shadingLoc, _lightDirectionLoc, _lightColorLoc, _ambientLoc, _viewPositionLoc;
+
+    public SceneRenderer(Log log)
+    {
+        _material = Raylib.LoadMaterialDefault();
+        // The default material's specular colour is white; nothing here uses it, but keep it from glowing.
+        unsafe { _material.Maps[(int)MaterialMapIndex.Specular].Color = Raylib_cs.Color.Black; }
+
+        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (shader.Id != 0 && Raylib.IsShaderValid(shader))
+        {
+            _lit = true;
+            _material.Shader = shader;
+            _baseColorLoc = Raylib.GetShaderLocation(shader, "baseColor");
+            _emissionLoc = Raylib.GetShaderLocation(shader, "emission");
+            _shadingLoc = Raylib.GetShaderLocation(shader, "shadingMode");
+            _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+            _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+            _viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
+        }
+        else
+        {
+            log.Warning("The lit shader did not compile on this graphics driver; meshes are drawn in flat colours without light.");
+        }
+    }
+
+    public void Draw(Scene scene)
+    {
+        var render = scene.Render;
+        Raylib.ClearBackground(ToRaylib(render.Background));
+        var camera = render.Camera;
+        if (camera is null || !camera.IsActiveAndEnabled) return;
+
+        var screen = scene.Screen;
+        var aspect = screen.Height == 0 ? 1f : (float)screen.Width / screen.Height;
+        var eye = camera.Transform.Position;
+        var view = ViewMath.View(eye, camera.Transform.Rotation);
+        var projection = ViewMath.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        if (_lit) SetFrameUniforms(render, eye);
+
+        _transparent.Clear();
+        foreach (var renderer in scene.Renderers)
+        {
+            if (!IsDrawable(renderer)) continue;
+            if (renderer.Transparent)
+            {
+                _transparent.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, eye)));
+                continue;
+            }
+            DrawOne(renderer, opaque: true);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            // Far to near, without writing depth, so overlapping see-through surfaces all show.
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (renderer, _) in _transparent) DrawOne(renderer, opaque: false);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(CullGlBack);
+        Raylib.EndMode3D();
+    }
+
+    private static bool IsDrawable(MeshRenderer renderer) =>
+        renderer.IsActiveAndEnabled && renderer.Material is not null && renderer.Mesh is not null;
+
+    private void DrawOne(MeshRenderer renderer, bool opaque)
+    {
+        if (!_meshes.TryGet(renderer.Mesh!, out var gpu)) return;
+        var material = renderer.Material!;
+        var model = renderer.Transform.LocalToWorld;
+        // A mirroring scale turns the winding round as well.
+        Rlgl.SetCullFace(model.GetDeterminant() < 0f ? CullGlBack : CullGlFront);
+        var color = material.Color;
+        if (opaque) color = color with { A = 1f };
+        if (_lit) SetMaterialUniforms(material, color);
+        else unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color); }
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+    }
+
+    private void SetFrameUniforms(RenderSettings render, Vector3 eye)
+    {
+        var shader = _material.Shader;
+        Raylib.SetShaderValue(shader, _lightDirectionLoc, render.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _lightColorLoc, Rgb(render.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambientLoc, Rgb(render.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _viewPositionLoc, eye, ShaderUniformDataType.Vec3);
+    }
+
+    private void SetMaterialUniforms(EngineMaterial material, EngineColor color)
+    {
+        var shader = _material.Shader;
+        var shading = material.Unlit ? Shaders.Shading.Unlit : material.FlatShading ? Shaders.Shading.Flat : Shaders.Shading.Smooth;
+        Raylib.SetShaderValue(shader, _baseColorLoc, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _emissionLoc, Rgb(material.EffectiveEmission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _shadingLoc, (int)shading, ShaderUniformDataType.Int);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c) =>
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        // UnloadMaterial also unloads the material's shader (the lit one, or raylib's default, which it skips).
+        Raylib.UnloadMaterial(_material);
+    }
+}

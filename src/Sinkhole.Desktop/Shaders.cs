@@ -1,0 +1,72 @@
+namespace Sinkhole.Desktop;
+
+/// <summary>The one lit shader every mesh is drawn with.</summary>
+internal static class Shaders
+{
+    /// <summary>How the fragment shader lights a surface; the values match <c>shadingMode</c> below.</summary>
+    public enum Shading { Smooth = 0, Flat = 1, Unlit = 2 }
+
+    public const string LitVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        void main()
+        {
+            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // A key light with a soft wrap so faces turned away from it do not go flat, a sky/ground tint
+    // on the ambient fill so tops read lighter than undersides, and a faint highlight toward the
+    // viewer. Colours are drawn as authored: a surface facing the light shows about its own colour.
+    public const string LitFragment =
+        """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform int shadingMode;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            if (shadingMode == 2)
+            {
+                finalColor = baseColor;
+                return;
+            }
+            vec3 toEye = normalize(viewPosition - worldPosition);
+            vec3 n;
+            if (shadingMode == 1)
+            {
+                n = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
+                if (dot(n, toEye) < 0.0) n = -n;
+            }
+            else
+            {
+                n = normalize(worldNormal);
+            }
+            vec3 toLight = -normalize(lightDirection);
+            float facing = dot(n, toLight);
+            float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
+            float sky = n.y * 0.5 + 0.5;
+            vec3 fill = ambient * mix(0.7, 1.05, sky);
+            vec3 halfway = normalize(toLight + toEye);
+            float highlight = pow(max(dot(n, halfway), 0.0), 48.0) * 0.08 * step(0.0, facing);
+            vec3 lit = baseColor.rgb * (fill + lightColor * diffuse) * 0.74 + lightColor * highlight + emission;
+            finalColor = vec4(lit, baseColor.a);
+        }
+        """;
+}

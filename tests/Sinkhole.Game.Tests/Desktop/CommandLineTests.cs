@@ -1,0 +1,72 @@
+using Sinkhole.Desktop;
+
+namespace Sinkhole.Game.Tests.Desktop;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], int?, string?, int, int, string?, int?> ValidArguments => new()
+    {
+        { [], null, null, 540, 960, null, null },
+        { ["--frames", "120", "--screenshot", "out/smoke.png"], 120, "out/smoke.png", 540, 960, null, null },
+        { ["--width", "1080", "--height", "1920", "--seed", "-7", "--config-dir", "/tmp/saves"], null, null, 1080, 1920, "/tmp/saves", -7 },
+        { ["--screenshot", "SHOT.PNG", "--seed", "0"], null, "SHOT.PNG", 540, 960, null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidArguments))]
+    public void Valid_arguments_fill_the_options(string[] args, int? frames, string? screenshot, int width, int height, string? configDir, int? seed)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(
+            new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Width = width, Height = height, ConfigDirectory = configDir, Seed = seed },
+            options);
+    }
+
+    [Fact]
+    public void Help_is_recognised_among_other_options()
+    {
+        var (options, _) = CommandLine.Parse(["--frames", "3", "--help"]);
+
+        Assert.True(options!.ShowHelp);
+        Assert.Equal(3, options.Frames);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]
+    [InlineData(new[] { "frames", "10" }, "Unknown option \"frames\"")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "--width", "100" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1, not \"0\"")]
+    [InlineData(new[] { "--frames", "+5" }, "not \"+5\"")]
+    [InlineData(new[] { "--width", "12.5" }, "--width needs a whole number of pixels")]
+    [InlineData(new[] { "--height", "-960" }, "--height needs a whole number of pixels")]
+    [InlineData(new[] { "--height", "99999" }, "from 1 to 16384")]
+    [InlineData(new[] { "--seed", "lucky" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    public void Malformed_arguments_give_one_sentence_naming_the_problem(string[] args, string expected)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(options);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error!);
+    }
+
+    [Theory]
+    [InlineData(true, null, null, false)]
+    [InlineData(true, "", "", false)]
+    [InlineData(true, ":99", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(false, null, null, true)]
+    public void A_window_is_attempted_only_where_a_display_can_exist(bool isLinux, string? display, string? wayland, bool canOpen)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        var problem = DisplayCheck.Problem(isLinux, name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(canOpen, problem is null);
+    }
+}
