@@ -62,8 +62,9 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : _localRotation * Parent.Rotation;
-        set => LocalRotation = Parent is null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        // Hamilton order: the parent's rotation is applied after the local one.
+        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -107,7 +108,7 @@ public sealed class Transform
         }
         Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
         _localPosition = Vector3.Transform(position, inverse);
-        _localRotation = Quaternion.Normalize(rotation * Quaternion.Inverse(Parent.Rotation));
+        _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
     }
 
     private void NotifyChanged()

@@ -63,6 +63,7 @@ public sealed partial class GroundGenerator : Component
     protected override void OnCreated()
     {
         instance = this;
+        stopVerticalMeshGen = false;
         holeHalf = HOLE_DIAMETER / 2f;
         InitGroundMesh();
         IntitBackSea();

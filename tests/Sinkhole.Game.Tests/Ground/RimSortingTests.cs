@@ -43,6 +43,7 @@ public sealed class RimSortingTests
         g.firstGroundMeshCollider = o.AddComponent<MeshCollider>();
         g.secondGroundMeshCollider = g.secondGroundMeshFilter.GameObject.AddComponent<MeshCollider>();
         g.connectingPathMeshCollider = g.connectingPathMeshFilter.GameObject.AddComponent<MeshCollider>();
+        g.backSeaMeshFilter = scene.CreateObject("sea").AddComponent<MeshFilter>();
         scene.EndLoad();
         return g;
     }

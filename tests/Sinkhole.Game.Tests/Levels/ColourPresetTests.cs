@@ -20,13 +20,15 @@ public sealed class ColourPresetTests
         GameFixture.Start();
         var controller = ColorsController.instance;
         var order = controller.presetsList.ToList();
+        // The level start already applied the first scheme of the shuffled order.
+        Assert.Equal(0, controller.CurrentPresetIndex);
         var applied = new List<ColorsPreset>();
         for (var i = 0; i < order.Count * 2; i++)
         {
             ColorsController.SetRandomPreset();
             applied.Add(controller.presetsList[controller.CurrentPresetIndex]);
         }
-        Assert.Equal(order.Concat(order), applied);
+        Assert.Equal(order.Skip(1).Concat(order).Append(order[0]), applied);
         Assert.Equal(order, controller.presetsList);
     }
 
