@@ -18,7 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly Raylib_cs.Material _material;
     private readonly bool _lit;
-    private readonly int _baseColorLoc, _emissionLoc, _shadingLoc, _lightDirectionLoc, _lightColorLoc, _ambientLoc, _viewPositionLoc;
+    private readonly int _baseColorLoc, _emissionLoc, _shadingLoc, _lightDirectionLoc, _lightColorLoc, _ambientLoc, _viewPositionLoc, _depthFadeLoc;
 
     public SceneRenderer(Log log)
     {
@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
             _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
             _ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
             _viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
+            _depthFadeLoc = Raylib.GetShaderLocation(shader, "depthFade");
         }
         else
         {
@@ -131,6 +132,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, _baseColorLoc, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _emissionLoc, Rgb(material.EffectiveEmission), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _shadingLoc, (int)shading, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, _depthFadeLoc, material.DepthFade, ShaderUniformDataType.Float);
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

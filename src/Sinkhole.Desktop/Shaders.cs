@@ -39,6 +39,7 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
+        uniform float depthFade;
         out vec4 finalColor;
         void main()
         {
@@ -66,6 +67,11 @@ internal static class Shaders
             vec3 halfway = normalize(toLight + toEye);
             float highlight = pow(max(dot(n, halfway), 0.0), 48.0) * 0.08 * step(0.0, facing);
             vec3 lit = baseColor.rgb * (fill + lightColor * diffuse) * 0.74 + lightColor * highlight + emission;
+            if (depthFade > 0.0)
+            {
+                float depth = clamp(-worldPosition.y / depthFade, 0.0, 1.0);
+                lit *= 1.0 - depth * (2.0 - depth);
+            }
             finalColor = vec4(lit, baseColor.a);
         }
         """;

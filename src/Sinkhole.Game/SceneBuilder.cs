@@ -17,7 +17,7 @@ public sealed class SceneMaterials
 {
     public Material Item { get; } = new("items") { Color = Color.FromHex("#FFD23F") };
     public Material Obstacle { get; } = new("obstacles") { Color = Color.FromHex("#E63946") };
-    public Material Ground { get; } = new("ground") { Color = Color.FromHex("#F1F3F8") };
+    public Material Ground { get; } = new("ground") { Color = Color.FromHex("#F1F3F8"), DepthFade = 0.75f };
     public Material Borders { get; } = new("borders") { Color = Color.FromHex("#5B6CFF") };
     public Material BackSea { get; } = new("back sea") { Color = Color.FromHex("#4CC9F0"), FlatShading = true };
     public Material HoleDepth { get; } = new("hole depth") { Color = Color.FromHex("#0B0C10"), Unlit = true };
@@ -64,13 +64,13 @@ public static class SceneBuilder
 
         var hole = scene.CreateObject("Hole");
         hole.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, 0f, GroundGenerator.HOLE_INITIAL_OFFSET_Z);
-        var holeMesh = HoleMesh.Create();
+        var holeMesh = HoleMesh.Create(48, GroundGenerator.HOLE_DIAMETER / 2f, 1.4f);
         var trigger = hole.AddComponent<TriggerVolume>();
         trigger.Radius = GroundGenerator.HOLE_DIAMETER / 2f;
         trigger.Height = 2.6f;
         trigger.Center = new Vector3(0f, -1.25f, 0f);
         var depth = scene.CreateObject("Hole Depth", hole.Transform);
-        depth.Transform.LocalPosition = new Vector3(0f, -1.6f, 0f);
+        depth.Transform.LocalPosition = new Vector3(0f, -1.3f, 0f);
         AddVisual(depth, MeshFactory.Disc(GroundGenerator.HOLE_DIAMETER / 2f + 0.02f, 48, "hole depth"), materials.HoleDepth);
         var aroundHole = scene.CreateObject("Around Hole Wall", hole.Transform);
         AddVisual(aroundHole, holeMesh, materials.Ground);
@@ -87,7 +87,7 @@ public static class SceneBuilder
         (generator.connectingPathMeshFilter, generator.connectingPathMeshCollider) = AddFloor(scene, ground, "Connecting Path", materials.Ground);
         var sea = scene.CreateObject("Back Sea");
         // Centred under the playgrounds and below them, so they float over the water.
-        sea.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter - 7.1f, -0.9f, -7f);
+        sea.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter - 7.1f, -3f, -7f);
         generator.backSeaMeshFilter = sea.AddComponent<MeshFilter>();
         sea.AddComponent<MeshRenderer>().Material = materials.BackSea;
         generator.seaSmooth = 0.32f;
@@ -146,7 +146,8 @@ public static class SceneBuilder
 
     private const float BorderThickness = 0.16f;
     private const float BorderTop = 0.12f;
-    private const float BorderBottom = -0.75f;
+    // Deep enough to hide the hole's wall below the playground's near edge.
+    private const float BorderBottom = -1.45f;
 
     /// <summary>A frame around each playground and along the path, standing just outside the floor.</summary>
     private static void AddBorders(Scene scene, Material material)

@@ -36,6 +36,12 @@ public sealed class Material(string name)
     /// <summary>Shading without light: the colour is drawn as it is (for the dark hole, overlays).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Depth below the floor plane (y = 0) over which the surface shades into black; 0 leaves it lit.
+    /// The hole's wall uses it, so the opening reads as deep and dark from every angle.
+    /// </summary>
+    public float DepthFade { get; set; }
+
     /// <summary>Shading with one normal per triangle, whatever the mesh's normals say.</summary>
     public bool FlatShading { get; set; }
 
