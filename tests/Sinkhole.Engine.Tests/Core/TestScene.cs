@@ -1,0 +1,32 @@
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Engine.Tests.Core;
+
+internal static class TestScene
+{
+    public static Scene Create()
+    {
+        var log = new Log();
+        return new Scene(new SceneServices { Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log) });
+    }
+}
+
+/// <summary>Writes every hook it receives into a shared journal.</summary>
+internal sealed class Recorder : Component
+{
+    public List<string> Journal { get; set; } = [];
+    public string Tag { get; set; } = "c";
+    public Action<Recorder>? OnFrameAction { get; set; }
+
+    protected override void OnCreated() => Journal.Add($"{Tag}:created");
+    protected override void OnFirstFrame() => Journal.Add($"{Tag}:first");
+    protected override void OnFrame()
+    {
+        Journal.Add($"{Tag}:frame");
+        OnFrameAction?.Invoke(this);
+    }
+    protected override void OnPhysicsStep() => Journal.Add($"{Tag}:step");
+    protected override void OnEnabled() => Journal.Add($"{Tag}:enabled");
+    protected override void OnDisabled() => Journal.Add($"{Tag}:disabled");
+    protected override void OnDestroyed() => Journal.Add($"{Tag}:destroyed");
+}
