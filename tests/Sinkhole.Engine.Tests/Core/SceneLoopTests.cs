@@ -54,10 +54,10 @@ public sealed class SceneLoopTests
                 if (r.Scene.Time.FrameCount == 1) r.GameObject.AddComponent(new Recorder { Journal = journal, Tag = "b" });
             },
         });
-        scene.RunFrame(0.01f);
+        scene.RunFrame(0.005f);
         Assert.Equal(["a:created", "a:enabled", "a:first", "a:frame", "b:created", "b:enabled"], journal);
         journal.Clear();
-        scene.RunFrame(0.01f);
+        scene.RunFrame(0.005f);
         Assert.Equal(["b:first", "a:frame", "b:frame"], journal);
     }
 
