@@ -1,0 +1,59 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// The convex hull of a set of points in the object's local frame, for shapes such as a square pyramid.
+/// </summary>
+public sealed class ConvexCollider : Collider
+{
+    private Vector3[] _points = [];
+
+    /// <summary>Hull points before scaling; <see cref="Collider.Center"/> is added to each.</summary>
+    public Vector3[] Points
+    {
+        get => _points;
+        set { _points = value ?? []; ShapeChanged(); }
+    }
+
+    private JVector[] ScaledPoints(Vector3 scale)
+    {
+        var points = new JVector[_points.Length];
+        for (var i = 0; i < points.Length; i++) points[i] = (_points[i] + Center) * scale;
+        return points;
+    }
+
+    internal override float Volume(Vector3 scale)
+    {
+        MassProperties(scale, out var volume, out _);
+        return volume;
+    }
+
+    internal override Vector3 Centroid(Vector3 scale)
+    {
+        MassProperties(scale, out _, out var centroid);
+        return centroid;
+    }
+
+    // Jitter takes inertia about the body origin, so the hull's centre of mass has to be known to put
+    // the origin there.
+    private void MassProperties(Vector3 scale, out float volume, out Vector3 centroid)
+    {
+        if (_points.Length < 4)
+        {
+            volume = 0f;
+            centroid = Center * scale;
+            return;
+        }
+        new PointCloudShape(ScaledPoints(scale)).CalculateMassInertia(out _, out var com, out volume);
+        centroid = com;
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, Vector3 bodyOrigin)
+    {
+        if (_points.Length < 4) throw new InvalidOperationException($"The convex collider of '{GameObject.Name}' needs at least four points that span a volume.");
+        return new PointCloudShape(ScaledPoints(scale)) { Shift = -(JVector)bodyOrigin };
+    }
+}

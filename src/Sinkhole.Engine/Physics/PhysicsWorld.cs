@@ -1,0 +1,202 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// The scene's physics: a Jitter2 world and the bookkeeping that ties its bodies to scene objects.
+/// <para>
+/// One <see cref="Step"/> (the scene calls it once per fixed step, after the components'
+/// physics-step hooks) runs in this order:
+/// 1. bodies whose colliders or rigidbody changed are rebuilt or taken out;
+/// 2. transforms that game code moved are copied to their bodies (a teleport: contacts cleared, body woken);
+/// 3. forces queued with <see cref="Rigidbody.AddForce"/> are applied;
+/// 4. Jitter steps;
+/// 5. the poses of moving bodies are written back to their transforms (without raising their change event);
+/// 6. every trigger volume works out who entered and left and tells the components of its object.
+/// </para>
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly Scene _scene;
+    private readonly List<Component> _rebuildQueue = [];
+    private readonly List<PhysicsBody> _poseQueue = [];
+    private readonly List<Rigidbody> _simulated = [];
+    private readonly List<Rigidbody> _forced = [];
+    private readonly List<TriggerVolume> _triggers = [];
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RigidBodyShape> _shapeBuffer = [];
+    private int _nextColliderOrder;
+    private bool _multiThreaded;
+
+    internal PhysicsWorld(Scene scene, bool deterministic)
+    {
+        _scene = scene;
+        Deterministic = deterministic;
+        JitterWorld = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        if (deterministic) JitterWorld.SolveMode = SolveMode.Deterministic;
+        JitterWorld.BroadPhaseFilter = new ShapePairFilter();
+        JitterWorld.NarrowPhaseFilter = new FloorContactFilter(JitterWorld.NarrowPhaseFilter);
+    }
+
+    /// <summary>The Jitter world itself, for tests and benchmarks that need to look inside.</summary>
+    public World JitterWorld { get; }
+
+    /// <summary>True when the world solves in Jitter's deterministic mode: same input, same states.</summary>
+    public bool Deterministic { get; }
+
+    /// <summary>
+    /// Step on Jitter's worker threads. Off by default: for a few hundred bodies the gain is small
+    /// and the workers spin; a deterministic world always steps on one thread.
+    /// </summary>
+    public bool MultiThreaded
+    {
+        get => _multiThreaded && !Deterministic;
+        set => _multiThreaded = value;
+    }
+
+    public Vector3 Gravity
+    {
+        get => JitterWorld.Gravity;
+        set => JitterWorld.Gravity = value;
+    }
+
+    /// <summary>Number of rigidbodies taking part in the simulation.</summary>
+    public int SimulatedBodyCount => _simulated.Count;
+
+    internal void Step(float dt)
+    {
+        ProcessRebuilds();
+        ProcessPoses();
+        ApplyForces(dt);
+
+        JitterWorld.Step(dt, MultiThreaded);
+
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            var body = _simulated[i].Body;
+            if (body is not null && body.Body.IsActive) body.WriteBackToTransform();
+        }
+
+        for (var i = 0; i < _triggers.Count; i++) _triggers[i].Detect(this);
+        for (var i = 0; i < _triggers.Count; i++) _triggers[i].Dispatch();
+    }
+
+    internal int NextColliderOrder() => _nextColliderOrder++;
+
+    internal void QueueRebuild(Component owner)
+    {
+        if (_rebuildQueue.Contains(owner)) return;
+        _rebuildQueue.Add(owner);
+    }
+
+    internal void QueuePose(PhysicsBody body) => _poseQueue.Add(body);
+
+    internal void QueueForce(Rigidbody body)
+    {
+        if (!_forced.Contains(body)) _forced.Add(body);
+    }
+
+    internal void Simulated(Rigidbody body, bool simulated)
+    {
+        if (simulated)
+        {
+            if (!_simulated.Contains(body)) _simulated.Add(body);
+        }
+        else _simulated.Remove(body);
+    }
+
+    internal void AddTrigger(TriggerVolume trigger)
+    {
+        if (!_triggers.Contains(trigger)) _triggers.Add(trigger);
+    }
+
+    internal void RemoveTrigger(TriggerVolume trigger) => _triggers.Remove(trigger);
+
+    internal void RememberShape(RigidBodyShape shape, Collider owner) => _shapeOwners[shape] = owner;
+
+    internal void ForgetShape(RigidBodyShape shape) => _shapeOwners.Remove(shape);
+
+    /// <summary>The collider a shape in the tree stands for, or null for shapes the scene does not own.</summary>
+    internal Collider? OwnerOf(RigidBodyShape shape) =>
+        shape is MeshTriangleShape triangle ? triangle.Owner : _shapeOwners.GetValueOrDefault(shape);
+
+    /// <summary>A collider changed or was switched on or off: its body is rebuilt at the next step.</summary>
+    internal void ColliderChanged(Collider collider)
+    {
+        var rigidbody = collider.AttachedRigidbody;
+        if (rigidbody is not null)
+        {
+            collider.ReleaseStaticBody();
+            QueueRebuild(rigidbody);
+        }
+        else QueueRebuild(collider);
+    }
+
+    private void ProcessRebuilds()
+    {
+        // A rebuild may queue another (a destroyed rigidbody hands its colliders back), so walk by index.
+        for (var i = 0; i < _rebuildQueue.Count; i++)
+        {
+            switch (_rebuildQueue[i])
+            {
+                case Rigidbody rigidbody: rigidbody.RebuildBody(); break;
+                case Collider collider: collider.RebuildStaticBody(); break;
+            }
+        }
+        _rebuildQueue.Clear();
+    }
+
+    private void ProcessPoses()
+    {
+        for (var i = 0; i < _poseQueue.Count; i++)
+        {
+            var body = _poseQueue[i];
+            body.PoseQueued = false;
+            switch (body.Body.Tag)
+            {
+                case Rigidbody rigidbody:
+                    if (body.BuiltScale != body.GameObject.Transform.LossyScale) rigidbody.RebuildBody();
+                    else if (body.InSimulation) body.PlaceAtTransform();
+                    break;
+                case Collider collider:
+                    collider.TransformMoved(body);
+                    break;
+            }
+        }
+        _poseQueue.Clear();
+    }
+
+    private void ApplyForces(float dt)
+    {
+        for (var i = 0; i < _forced.Count; i++) _forced[i].ApplyQueuedForce(dt);
+        _forced.Clear();
+    }
+
+    /// <summary>Builds the shapes of the running colliders on an object, their origin at the common centre of mass.</summary>
+    internal List<RigidBodyShape> BuildShapes(GameObject gameObject, Vector3 scale, out Vector3 centerOfMass, List<Collider> owners)
+    {
+        owners.Clear();
+        var totalVolume = 0f;
+        var weighted = Vector3.Zero;
+        foreach (var component in gameObject.Components)
+        {
+            if (component is not Collider collider || collider is MeshCollider || !collider.IsActiveAndEnabled) continue;
+            owners.Add(collider);
+            var volume = collider.Volume(scale);
+            totalVolume += volume;
+            weighted += volume * collider.Centroid(scale);
+        }
+        centerOfMass = totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
+        _shapeBuffer.Clear();
+        foreach (var collider in owners)
+        {
+            var shape = collider.CreateShape(scale, centerOfMass);
+            RememberShape(shape, collider);
+            _shapeBuffer.Add(shape);
+        }
+        return _shapeBuffer;
+    }
+}
