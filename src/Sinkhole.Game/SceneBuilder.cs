@@ -77,6 +77,7 @@ public static class SceneBuilder
         aroundHole.SetActive(false);
         var holeBehaviour = hole.AddComponent<HoleBehabiour>();
         holeBehaviour.aroundHoleMeshObject = aroundHole;
+        hole.AddComponent<HoleWallGuard>().hole = holeBehaviour;
 
         var ground = scene.CreateObject("Ground");
         var generator = ground.AddComponent<GroundGenerator>();

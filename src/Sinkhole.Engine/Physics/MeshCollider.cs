@@ -34,7 +34,6 @@ public sealed class MeshCollider : Collider
     private readonly List<Arbiter> _stale = [];
     private MeshTriangleShape[] _triangles = [];
     private Mesh? _mesh;
-    private bool _oneSidedHorizontal = true;
     private int _rebuildCount;
 
     /// <summary>
@@ -52,16 +51,13 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>
-    /// Flat horizontal triangles (the floor) collide only with bodies whose centre is above their
-    /// plane. A body that has dropped into the opening far enough for its centre to be below the floor
-    /// is no longer pushed back up or aside by floor triangles that the moving opening sweeps into it,
-    /// so it keeps falling inside the wall. On by default.
+    /// Triangles touch only bodies whose centre is in front of them (on the side their normal,
+    /// by the winding, points to) and push them straight out along that normal. A body that has
+    /// dropped into the opening far enough for its centre to be below the floor is no longer held
+    /// up or thrown aside by floor triangles the moving opening sweeps into it, and the wall pushes
+    /// what it sweeps inwards. On by default; off gives Jitter's plain two-sided contacts.
     /// </summary>
-    public bool OneSidedHorizontal
-    {
-        get => _oneSidedHorizontal;
-        set => _oneSidedHorizontal = value;
-    }
+    public bool OneSided { get; set; } = true;
 
     /// <summary>Number of triangles in the collision geometry.</summary>
     public int TriangleCount => StaticBody is { InSimulation: true } ? _triangles.Length : 0;

@@ -166,6 +166,28 @@ public sealed class Rigidbody : Component
         Scene.Physics.QueueForce(this);
     }
 
+    /// <summary>
+    /// The world-space box around the body's shapes as of the last physics step, or an empty box at
+    /// the transform's position while the body is out of the simulation.
+    /// </summary>
+    public Rendering.Bounds WorldBounds
+    {
+        get
+        {
+            if (!Simulating || Body!.Shapes.Count == 0) return new Rendering.Bounds(Transform.Position, Transform.Position);
+            var shapes = Body.Shapes;
+            var box = shapes[0].WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            for (var i = 1; i < shapes.Count; i++)
+            {
+                box = shapes[i].WorldBoundingBox;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+            return new Rendering.Bounds(min, max);
+        }
+    }
+
     /// <summary>Wakes a sleeping body so that it moves again.</summary>
     public void WakeUp()
     {

@@ -48,7 +48,7 @@ public sealed class HoleAbsorptionTests
             foreach (var b in Bodies())
             {
                 var p = b.Transform.Position;
-                if (p.Y < -0.3f && Vector2.Distance(Flat(p), Flat(hole.Position)) > 0.5f) escaped.Add($"{b.GameObject.Name} at {p}");
+                if (p.Y < -0.3f && Vector2.Distance(Flat(p), Flat(hole.Position)) > 0.5f) escaped.Add($"{b.GameObject.Name} at {p}, hole at {hole.Position}, v {b.rigidbodyRef.Velocity}");
             }
         };
         // Sweep the hole across the first rows of items, then let everything settle.
@@ -59,7 +59,7 @@ public sealed class HoleAbsorptionTests
             if (GameController.CurrentState != GameController.LevelState.First) break;
         }
         game.Host.Advance(3f);
-        Assert.Empty(escaped);
+        Assert.True(escaped.Count == 0, string.Join("\n", escaped.Take(8)));
         foreach (var b in Bodies())
         {
             var p = b.Transform.Position;
