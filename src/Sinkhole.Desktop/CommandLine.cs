@@ -19,6 +19,9 @@ internal sealed record DesktopOptions
     public string? ConfigDirectory { get; init; }
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>Check a level file instead of playing; the empty text stands for the shipped one.</summary>
+    public string? CheckLevels { get; init; }
 }
 
 /// <summary>Turns the arguments into <see cref="DesktopOptions"/> or into one sentence saying what is wrong.</summary>
@@ -36,6 +39,8 @@ internal static class CommandLine
           --screenshot FILE    save the last frame to FILE (PNG), also when the window is closed early
           --config-dir DIR     keep settings and progress in DIR instead of the user's config folder
           --seed N             seed of the game's random source, to repeat a run
+          --check-levels [FILE] check every level of FILE (default: the shipped levels) and
+                               list each problem by level and body; exit code 1 if there is any
           --help               show this text
         """;
 
@@ -49,6 +54,13 @@ internal static class CommandLine
             if (name is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (name == "--check-levels")
+            {
+                if (options.CheckLevels is not null) return (null, "The option --check-levels is given more than once.");
+                var hasFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
+                options = options with { CheckLevels = hasFile ? args[++i] : "" };
                 continue;
             }
             if (!IsKnownValueOption(name))

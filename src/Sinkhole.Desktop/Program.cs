@@ -15,6 +15,12 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (options.CheckLevels is not null)
+{
+    var file = options.CheckLevels.Length > 0 ? options.CheckLevels : Path.Combine(new GameOptions().ContentDirectory, GameContent.LevelsFile);
+    return LevelCheck.Run(file, Console.Out, Console.Error);
+}
+
 var displayProblem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
 if (displayProblem is not null)
 {

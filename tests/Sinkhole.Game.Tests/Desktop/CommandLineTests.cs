@@ -34,6 +34,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--check-levels" }, "")]
+    [InlineData(new[] { "--check-levels", "--seed", "1" }, "")]
+    [InlineData(new[] { "--check-levels", "my/levels.json" }, "my/levels.json")]
+    public void The_level_check_takes_an_optional_file(string[] args, string expected)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.CheckLevels);
+    }
+
+    [Theory]
     [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]
     [InlineData(new[] { "frames", "10" }, "Unknown option \"frames\"")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]

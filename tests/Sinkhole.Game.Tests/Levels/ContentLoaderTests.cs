@@ -24,7 +24,7 @@ public sealed class ContentLoaderTests : IDisposable
     {
         var levels = ContentLoader.LoadLevels(Path.Combine(ContentDirectory, "levels.json"));
 
-        Assert.True(levels.LevelsAmount >= 8);
+        Assert.True(levels.LevelsAmount >= 60);
         Assert.Empty(LevelValidator.Validate(levels, ShippedTemplates));
         Assert.Equal(Enum.GetValues<Level.Item>().Order(), ShippedTemplates.Select(t => t.Kind).Order());
     }
@@ -107,6 +107,28 @@ public sealed class ContentLoaderTests : IDisposable
 
         Assert.Contains(path, error.Message);
         Assert.Contains("is missing", error.Message);
+    }
+
+    [Fact]
+    public void The_level_check_passes_the_shipped_set_and_lists_each_problem_of_a_broken_file()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, LevelCheck.Run(Path.Combine(ContentDirectory, "levels.json"), output, errors));
+        Assert.Contains("no problems", output.ToString());
+        Assert.Equal("", errors.ToString());
+
+        File.Copy(Path.Combine(ContentDirectory, ContentLoader.ITEM_TEMPLATES_FILE), Path.Combine(_directory, ContentLoader.ITEM_TEMPLATES_FILE));
+        var broken = WriteFile("levels.json", SecondLevelWith(Body(position: "[-3, 0.2, 4]"), Body(item: "Sphere", position: "[1.5, 0.22, 4]")));
+        errors = new StringWriter();
+        Assert.Equal(1, LevelCheck.Run(broken, output, errors));
+        var lines = errors.ToString().Split('\n');
+        Assert.Contains(lines, l => l.Contains("level 2 \"Broken\", item index 2"));
+        Assert.Contains(lines, l => l.Contains("level 2 \"Broken\", item index 3"));
+
+        errors = new StringWriter();
+        Assert.Equal(1, LevelCheck.Run(Path.Combine(_directory, "gone.json"), output, errors));
+        Assert.Contains("is missing", errors.ToString());
     }
 
     private const string CubeTemplate = """{ "name": "Cube", "kind": "Cube", "size": 0.4, "mass": 1, "friction": 0.5 }""";
