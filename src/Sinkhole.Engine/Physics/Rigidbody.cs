@@ -77,7 +77,8 @@ public sealed class Rigidbody : Component
             {
                 // A frozen body at rest sleeps and loses its broadphase pairs; re-inserting its shapes
                 // restores them now, so the released body meets the floor in this very step.
-                foreach (var shape in Body.Shapes) Scene.Physics.JitterWorld.DynamicTree.Update(shape);
+                var shapes = Body.Shapes;
+                for (var i = 0; i < shapes.Count; i++) Scene.Physics.JitterWorld.DynamicTree.Update(shapes[i]);
             }
         }
     }

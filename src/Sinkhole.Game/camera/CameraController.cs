@@ -16,6 +16,8 @@ public sealed class CameraController : Component
 
     public static CameraController instance = null!;
 
+    private SequenceId glide;
+
     public float movingSpeed = 6f;
     public CameraShake cameraShake = null!;
     public CameraAspectSetuper aspectSetuper = null!;
@@ -35,10 +37,15 @@ public sealed class CameraController : Component
         stageTwoPosition = stageOnePosition + new Vector3(0f, 0f, StageDistance);
     }
 
-    public static void InitCameraOnFirstStage() => instance.transformRef.Position = instance.stageOnePosition;
+    /// <summary>Places the camera over stage one, ending a glide still under way.</summary>
+    public static void InitCameraOnFirstStage()
+    {
+        instance.StopSequence(instance.glide);
+        instance.transformRef.Position = instance.stageOnePosition;
+    }
 
     /// <summary>Starts the glide to the second stage; its first step runs at once.</summary>
-    public static void MoveToSecondStage() => instance.StartSequence(instance.MoveCameraToNextStage());
+    public static void MoveToSecondStage() => instance.glide = instance.StartSequence(instance.MoveCameraToNextStage());
 
     public static void ShakeCamera() => instance.cameraShake.ShakeOnce();
 

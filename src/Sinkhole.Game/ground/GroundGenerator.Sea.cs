@@ -8,6 +8,13 @@ public sealed partial class GroundGenerator
 {
     private Vector3[] initialVertsPos = [];
 
+    // Every lattice point of the sea is a corner of up to six facets, each with a vertex of its own.
+    // The animation works once per point and copies the result to its vertices, which keeps them
+    // joined exactly and costs a sixth of working per vertex.
+    private int[] seaPointOfVertex = [];
+    private int[] seaPointFirstVertex = [];
+    private Vector3[] seaPoints = [];
+
     public IReadOnlyList<Vector3> InitialSeaVertices => initialVertsPos;
 
     /// <summary>
@@ -46,8 +53,30 @@ public sealed partial class GroundGenerator
         }
         var mesh = new Mesh("back sea", [.. vertices], [.. indices]);
         initialVertsPos = [.. vertices];
+        GroupSeaVertices();
         backSeaMeshFilter.Mesh = mesh;
         StartSequence(BackSeaAnimation());
+    }
+
+    private void GroupSeaVertices()
+    {
+        var pointOf = new Dictionary<(int, int), int>();
+        var firstVertex = new List<int>();
+        seaPointOfVertex = new int[initialVertsPos.Length];
+        for (var i = 0; i < initialVertsPos.Length; i++)
+        {
+            // Rest positions of one point come from different sums, so they may differ in the last bits.
+            var key = ((int)MathF.Round(initialVertsPos[i].X * 1000f), (int)MathF.Round(initialVertsPos[i].Z * 1000f));
+            if (!pointOf.TryGetValue(key, out var point))
+            {
+                point = firstVertex.Count;
+                pointOf.Add(key, point);
+                firstVertex.Add(i);
+            }
+            seaPointOfVertex[i] = point;
+        }
+        seaPointFirstVertex = [.. firstVertex];
+        seaPoints = new Vector3[firstVertex.Count];
     }
 
     private static void AddSeaTriangle(List<Vector3> vertices, List<int> indices, Vector3 origin, Vector3 a, Vector3 b, Vector3 c)
@@ -81,14 +110,18 @@ public sealed partial class GroundGenerator
         var mesh = backSeaMeshFilter.Mesh;
         if (mesh is null) return;
         var vertices = mesh.Vertices;
-        for (var i = 0; i < vertices.Length; i++)
+        var points = seaPoints;
+        for (var j = 0; j < points.Length; j++)
         {
-            var v = vertices[i];
+            var first = seaPointFirstVertex[j];
+            var v = vertices[first];
             var q = Perlin.Noise(seaSmooth * v.X + offset, seaSmooth * v.Z + offset);
             var w = Perlin.Noise(seaSmooth * v.X - 0.3f * offset, seaSmooth * v.Z - 0.3f * offset);
-            var p = initialVertsPos[i];
-            vertices[i] = new Vector3(p.X + 0.6f * w, q * seaSmoothScale, p.Z - 0.6f * w);
+            var p = initialVertsPos[first];
+            points[j] = new Vector3(p.X + 0.6f * w, q * seaSmoothScale, p.Z - 0.6f * w);
         }
+        var pointOf = seaPointOfVertex;
+        for (var i = 0; i < vertices.Length; i++) vertices[i] = points[pointOf[i]];
         mesh.SetVertices(vertices);
         mesh.RecalculateNormals();
     }

@@ -26,6 +26,8 @@ public sealed class LevelController : Component
 
     public static LevelController instance = null!;
 
+    private SequenceId stageChange;
+
     public LevelItemsDatabase itemsDatabase = null!;
     public LevelsDatabase levelsDatabase = null!;
     public Transform gatesTransform = null!;
@@ -58,6 +60,7 @@ public sealed class LevelController : Component
 
     private void Load(int levelNumber)
     {
+        StopStageChange();
         foreach (var pool in itemsPools) pool.DespawnAll();
         firstStageObstaclesList.Clear();
 
@@ -110,7 +113,17 @@ public sealed class LevelController : Component
     }
 
     /// <summary>Starts the stage change; its first step runs before this call returns.</summary>
-    public static void OnFirstStageCompleted() => instance.StartSequence(instance.MoveHoleToNextStage(HoleBehabiour.Transform));
+    public static void OnFirstStageCompleted() => instance.stageChange = instance.StartSequence(instance.MoveHoleToNextStage(HoleBehabiour.Transform));
+
+    // A level can be loaded while the hole is still on its way (the developer key, a skipped level):
+    // the old trip must not carry on into the new level and end it on its second stage.
+    private void StopStageChange()
+    {
+        if (!Scene.Scheduler.IsRunning(stageChange)) return;
+        StopSequence(stageChange);
+        HoleBehabiour.DisableAroundHoleMesh();
+        GroundGenerator.stopVerticalMeshGen = false;
+    }
 
     /// <summary>
     /// The stage change: the hole slides sideways to the path's centre line, then straight along the

@@ -76,4 +76,26 @@ public sealed class StageChangeTests
         Assert.Equal(0, GameController.instance.CurrentItemsAbsorbed);
         Assert.All(obstacles, o => Assert.Equal(PhysicsLayers.Absorbing, o.GameObject.Layer));
     }
+
+    [Fact]
+    public void A_level_loaded_during_the_change_stops_it_so_the_new_level_starts_on_stage_one()
+    {
+        var game = GameFixture.Start();
+        game.Tap();
+        var camera = Sinkhole.Game.Camera.CameraController.instance.GameObject.Transform;
+        var cameraAtStart = camera.Position;
+        SkipFirstStage();
+        Assert.True(game.Host.RunUntil(() => Hole.Position.Z > 11f, 5f));
+
+        game.Host.PressKey(Sinkhole.Engine.Input.Key.Q);
+        game.Host.RunFrame();
+        game.Host.Advance(5f);
+
+        Assert.Equal(2, GameController.instance.CurrentLevel);
+        Assert.NotEqual(LevelState.Second, CurrentState);
+        Assert.Equal(new Vector3(GroundGenerator.PlaygroundCenter, 0f, GroundGenerator.HOLE_INITIAL_OFFSET_Z), Hole.Position);
+        Assert.Equal(cameraAtStart, camera.Position);
+        Assert.False(GroundGenerator.stopVerticalMeshGen);
+        Assert.False(HoleBehabiour.instance.aroundHoleMeshObject.ActiveSelf);
+    }
 }
