@@ -40,6 +40,7 @@ public sealed class GameObject
         var running = CollectRunningStates();
         _activeSelf = active;
         NotifyRunningChanged(running);
+        Scene.ReturnRunningStates(running);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -94,19 +95,20 @@ public sealed class GameObject
 
     private List<(Component, bool)> CollectRunningStates()
     {
-        var list = new List<(Component, bool)>();
+        var list = Scene.RentRunningStates();
         Collect(this, list);
         return list;
 
         static void Collect(GameObject o, List<(Component, bool)> into)
         {
             foreach (var c in o._components) into.Add((c, c.IsActiveAndEnabled));
-            foreach (var child in o.Transform.Children) Collect(child.GameObject, into);
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
         }
     }
 
     private void NotifyRunningChanged(List<(Component, bool)> before)
     {
-        foreach (var (component, wasRunning) in before) Scene.NotifyRunningChanged(component, wasRunning);
+        for (var i = 0; i < before.Count; i++) Scene.NotifyRunningChanged(before[i].Item1, before[i].Item2);
     }
 }

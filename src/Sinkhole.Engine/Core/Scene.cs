@@ -187,6 +187,18 @@ public sealed class Scene
         if (component.IsActiveAndEnabled) component.OnEnabled();
     }
 
+    // Pooled because bodies are switched off and on all through play (every swallow, every level);
+    // a stack, as a handler of one switch may switch other objects.
+    private readonly Stack<List<(Component, bool)>> _runningStateLists = new();
+
+    internal List<(Component, bool)> RentRunningStates() => _runningStateLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnRunningStates(List<(Component, bool)> list)
+    {
+        list.Clear();
+        _runningStateLists.Push(list);
+    }
+
     internal void NotifyRunningChanged(Component component, bool wasRunning)
     {
         if (!component.Created) return;

@@ -100,8 +100,12 @@ internal sealed class PhysicsBody
     private void ClearShapes()
     {
         if (_shapes.Count == 0) return;
-        Body.RemoveShapes(_shapes, MassInertiaUpdateMode.Preserve);
-        foreach (var shape in _shapes) _world.ForgetShape(shape);
+        // One at a time: the list overload boxes an enumerator and collects the shapes in a set.
+        for (var i = _shapes.Count - 1; i >= 0; i--)
+        {
+            Body.RemoveShape(_shapes[i], MassInertiaUpdateMode.Preserve);
+            _world.ForgetShape(_shapes[i]);
+        }
         _shapes.Clear();
     }
 
