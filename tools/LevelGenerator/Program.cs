@@ -2,7 +2,8 @@ using Sinkhole.Game.Levels;
 using Sinkhole.Tools.LevelGenerator;
 
 // Writes src/Sinkhole.Game/Content/levels.json from LevelDesigns, or with --check only reports what is wrong with the
-// levels as designed; nothing is written unless every level passes the game's own checks.
+// levels as designed; nothing is written unless every level passes the game's own checks and the stricter reachability
+// walk the autoplay bot relies on.
 var checkOnly = args.Contains("--check");
 var root = FindRepositoryRoot();
 var contentDirectory = Path.Combine(root, "src", "Sinkhole.Game", "Content");
@@ -12,15 +13,19 @@ var levelsPath = Path.Combine(contentDirectory, "levels.json");
 try
 {
     var templates = ContentLoader.LoadItemTemplates(templatesPath);
-    var levels = LevelDesigns.All(templates.ToDictionary(t => t.Kind));
+    var templatesByKind = templates.ToDictionary(t => t.Kind);
+    var levels = LevelDesigns.All(templatesByKind);
 
     var problems = LevelValidator.Validate(new LevelsDatabase(levels), templates);
     var stageCounts = StageCountProblems(levels);
+    var unreachable = Reachability.Problems(levels, templatesByKind);
     foreach (var problem in problems) Console.Error.WriteLine(problem);
     foreach (var problem in stageCounts) Console.Error.WriteLine(problem);
-    if (problems.Count > 0 || stageCounts.Count > 0)
+    foreach (var problem in unreachable) Console.Error.WriteLine(problem);
+    var problemCount = problems.Count + stageCounts.Count + unreachable.Count;
+    if (problemCount > 0)
     {
-        Console.Error.WriteLine($"{problems.Count + stageCounts.Count} problem(s); {levelsPath} left unchanged.");
+        Console.Error.WriteLine($"{problemCount} problem(s); {levelsPath} left unchanged.");
         return 1;
     }
 
