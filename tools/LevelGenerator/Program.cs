@@ -2,8 +2,11 @@ using Sinkhole.Game.Levels;
 using Sinkhole.Tools.LevelGenerator;
 
 // Writes src/Sinkhole.Game/Content/levels.json from LevelDesigns, or with --check only reports what is wrong with the
-// levels as designed; nothing is written unless every level passes the game's own checks and the stricter reachability
-// walk the autoplay bot relies on.
+// levels as designed; nothing is written unless every level passes the game's own checks, with the wider obstacle
+// margin the autoplay bot relies on (it steers less tidily than a player).
+// Gap the hole's rim can keep from every obstacle on its way to every item; wider than the game's own check asks.
+const float DesignObstacleMargin = 0.12f;
+
 var checkOnly = args.Contains("--check");
 var root = FindRepositoryRoot();
 var contentDirectory = Path.Combine(root, "src", "Sinkhole.Game", "Content");
@@ -16,13 +19,11 @@ try
     var templatesByKind = templates.ToDictionary(t => t.Kind);
     var levels = LevelDesigns.All(templatesByKind);
 
-    var problems = LevelValidator.Validate(new LevelsDatabase(levels), templates);
+    var problems = LevelValidator.Validate(new LevelsDatabase(levels), templates, DesignObstacleMargin);
     var stageCounts = StageCountProblems(levels);
-    var unreachable = Reachability.Problems(levels, templatesByKind);
     foreach (var problem in problems) Console.Error.WriteLine(problem);
     foreach (var problem in stageCounts) Console.Error.WriteLine(problem);
-    foreach (var problem in unreachable) Console.Error.WriteLine(problem);
-    var problemCount = problems.Count + stageCounts.Count + unreachable.Count;
+    var problemCount = problems.Count + stageCounts.Count;
     if (problemCount > 0)
     {
         Console.Error.WriteLine($"{problemCount} problem(s); {levelsPath} left unchanged.");

@@ -40,11 +40,16 @@ public static class LevelValidator
 
     private const float GRID_STEP = 0.05f;
 
-    public static IReadOnlyList<LevelProblem> Validate(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> templates)
+    /// <summary>
+    /// Problems of every level. <paramref name="obstacleClearance"/> is the gap the hole's rim must be able to keep from
+    /// every obstacle on its way to each item; a level designer may ask for more than the game needs.
+    /// </summary>
+    public static IReadOnlyList<LevelProblem> Validate(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> templates,
+        float obstacleClearance = OBSTACLE_CLEARANCE)
     {
         var byKind = TemplatesByKind(templates);
         var problems = new List<LevelProblem>();
-        for (var i = 0; i < levels.LevelsAmount; i++) Validate(levels.Levels[i], i + 1, byKind, problems);
+        for (var i = 0; i < levels.LevelsAmount; i++) Validate(levels.Levels[i], i + 1, byKind, obstacleClearance, problems);
         return problems;
     }
 
@@ -52,7 +57,7 @@ public static class LevelValidator
     public static IReadOnlyList<LevelProblem> Validate(Level level, int levelNumber, IReadOnlyList<ItemTemplateDefinition> templates)
     {
         var problems = new List<LevelProblem>();
-        Validate(level, levelNumber, TemplatesByKind(templates), problems);
+        Validate(level, levelNumber, TemplatesByKind(templates), OBSTACLE_CLEARANCE, problems);
         return problems;
     }
 
@@ -83,7 +88,8 @@ public static class LevelValidator
 
     private sealed record Placed(int Index, Level.ItemSave Body, int Stage, float FootprintRadius);
 
-    private static void Validate(Level level, int levelNumber, Dictionary<Level.Item, ItemTemplateDefinition> templates, List<LevelProblem> problems)
+    private static void Validate(Level level, int levelNumber, Dictionary<Level.Item, ItemTemplateDefinition> templates, float obstacleClearance,
+        List<LevelProblem> problems)
     {
         void Report(int? index, string description) => problems.Add(new LevelProblem(levelNumber, level.EditorName, index, description));
 
@@ -144,11 +150,11 @@ public static class LevelValidator
             placed.Add(new Placed(i, body, stage, radius));
         }
 
-        for (var stage = 0; stage < 2; stage++) CheckReach(placed.Where(b => b.Stage == stage).ToList(), stage, Report);
+        for (var stage = 0; stage < 2; stage++) CheckReach(placed.Where(b => b.Stage == stage).ToList(), stage, obstacleClearance, Report);
     }
 
     /// <summary>Walks the hole's centre over a grid from its start, never letting its rim come near an obstacle, and reports the items it never gets under.</summary>
-    private static void CheckReach(List<Placed> bodies, int stage, Action<int?, string> report)
+    private static void CheckReach(List<Placed> bodies, int stage, float obstacleClearance, Action<int?, string> report)
     {
         var obstacles = bodies.Where(b => b.Body.Type == LevelItemBehaviour.ItemType.Obstacle).ToList();
         var items = bodies.Where(b => b.Body.Type == LevelItemBehaviour.ItemType.Normal).ToList();
@@ -166,7 +172,7 @@ public static class LevelValidator
             {
                 var centre = Cell(c, r);
                 free[c, r] = obstacles.All(o =>
-                    Vector2.Distance(centre, new Vector2(o.Body.Position.X, o.Body.Position.Z)) >= HOLE_RADIUS + o.FootprintRadius + OBSTACLE_CLEARANCE);
+                    Vector2.Distance(centre, new Vector2(o.Body.Position.X, o.Body.Position.Z)) >= HOLE_RADIUS + o.FootprintRadius + obstacleClearance);
             }
 
         var start = HoleStart(stage);
