@@ -36,7 +36,8 @@ try
         ConfigDirectory = options.ConfigDirectory,
         ScreenWidth = options.Width,
         ScreenHeight = options.Height,
-        Seed = options.Seed ?? Environment.TickCount,
+        // Not the tick count: seeded generators started from nearby seeds begin with nearly the same numbers.
+        Seed = options.Seed ?? Random.Shared.Next(),
         LogSink = Log.Console,
     };
     game = SinkholeGame.Create(gameOptions);
