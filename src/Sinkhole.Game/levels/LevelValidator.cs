@@ -166,14 +166,23 @@ public static class LevelValidator
         var rows = (int)MathF.Round((StageEndZ(stage) - StageStartZ(stage) - 2 * HOLE_EDGE_MARGIN) / GRID_STEP) + 1;
         Vector2 Cell(int c, int r) => new(minX + c * GRID_STEP, minZ + r * GRID_STEP);
 
+        // Each obstacle blocks only the cells near it, so mark those instead of testing every cell against every obstacle.
         var free = new bool[columns, rows];
         for (var c = 0; c < columns; c++)
             for (var r = 0; r < rows; r++)
-            {
-                var centre = Cell(c, r);
-                free[c, r] = obstacles.All(o =>
-                    Vector2.Distance(centre, new Vector2(o.Body.Position.X, o.Body.Position.Z)) >= HOLE_RADIUS + o.FootprintRadius + obstacleClearance);
-            }
+                free[c, r] = true;
+        foreach (var o in obstacles)
+        {
+            var at = new Vector2(o.Body.Position.X, o.Body.Position.Z);
+            var keep = HOLE_RADIUS + o.FootprintRadius + obstacleClearance;
+            var c0 = Math.Max(0, (int)MathF.Floor((at.X - keep - minX) / GRID_STEP));
+            var c1 = Math.Min(columns - 1, (int)MathF.Ceiling((at.X + keep - minX) / GRID_STEP));
+            var r0 = Math.Max(0, (int)MathF.Floor((at.Y - keep - minZ) / GRID_STEP));
+            var r1 = Math.Min(rows - 1, (int)MathF.Ceiling((at.Y + keep - minZ) / GRID_STEP));
+            for (var c = c0; c <= c1; c++)
+                for (var r = r0; r <= r1; r++)
+                    if (Vector2.Distance(Cell(c, r), at) < keep) free[c, r] = false;
+        }
 
         var start = HoleStart(stage);
         var startColumn = (int)MathF.Round((start.X - minX) / GRID_STEP);
