@@ -191,7 +191,7 @@ public sealed class SimulatedAdService : IAdService
         Banner = banner.AddComponent(new Image { Color = Color.FromHex("#FFFFFFF2"), CornerRadius = 18f, Shadow = 18f });
         var badge = Child(banner, "Badge", new Image { Color = Color.FromHex("#FFB703"), CornerRadius = 12f, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(28f, 0f), Size = new Vector2(96f, 64f), RaycastTarget = false });
         Child(badge, "Ad", new Text { Value = "AD", FontSize = 40f, Color = Ink, Stretch = true });
-        Child(banner, "Label", new Text { Value = "Banner · 320 × 50 · stand-in", FontSize = 40f, Color = Muted, Stretch = true, Position = new Vector2(60f, 0f) });
+        Child(banner, "Label", new Text { Value = "Banner ad 320 x 50 (stand-in)", FontSize = 40f, Color = Muted, Stretch = true, Position = new Vector2(60f, 0f) });
         banner.SetActive(false);
 
         (InterstitialOverlay, InterstitialCloseButton, _interstitialCountdown, _interstitialCloseLabel, _) =

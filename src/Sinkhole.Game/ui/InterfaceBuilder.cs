@@ -74,10 +74,10 @@ public static class InterfaceBuilder
         var hint = Add(scene, menu, "Tap To Play", new Widget { Anchor = new Vector2(0.5f, 0.68f), Size = new Vector2(900f, 420f) });
         var pill = Add(scene, hint, "Hint", new Image { Color = Color.FromHex("#FFFFFFE6"), CornerRadius = 80f, Shadow = 30f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(700f, 160f), RaycastTarget = false });
         Add(scene, pill, "Hand", new Icon { Kind = IconKind.Hand, Color = Ink, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(60f, 0f), Size = new Vector2(96f, 96f) });
-        Add(scene, pill, "Label", new Text { Value = "Tap to play", FontSize = 76f, Color = Ink, Stretch = true, Align = TextAlign.Center });
+        Add(scene, pill, "Label", new Text { Value = "Tap to play", FontSize = 76f, Color = Ink, Position = new Vector2(50f, 0f), Size = new Vector2(560f, 160f) });
         hint.GameObject.AddComponent<Pulse>().target = pill;
-        Add(scene, hint, "Help", new Text { Value = "Drag the hole to swallow every item", FontSize = 44f, Color = Color.White, Shadow = true, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 210f), Size = new Vector2(900f, 70f) });
-        Add(scene, hint, "Warning", new Text { Value = "Keep away from the obstacles!", FontSize = 40f, Color = Color.White, Shadow = true, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 285f), Size = new Vector2(900f, 70f) });
+        Add(scene, hint, "Help", new Text { Value = "Drag the hole to swallow every item", FontSize = 44f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 210f), Size = new Vector2(900f, 70f) });
+        Add(scene, hint, "Warning", new Text { Value = "Keep away from the obstacles!", FontSize = 40f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 285f), Size = new Vector2(900f, 70f) });
 
         var side = Add(scene, menu, "Menu Buttons", new Widget { Anchor = new Vector2(1f, 0f), Pivot = new Vector2(1f, 0f), Position = new Vector2(-50f, 290f), Size = new Vector2(140f, 480f) });
         RoundButton(scene, side, "Settings Button", IconKind.Gear, 0f, ui.SettingsButton);
@@ -114,18 +114,26 @@ public static class InterfaceBuilder
     private static void BuildLevelCompleted(Scene scene, GameObject root, UIController ui)
     {
         var panel = Add(scene, root, "Level Completed Panel", new Widget { Stretch = true });
-        var card = Add(scene, panel, "Card", new Image { Color = Color.FromHex("#FFFFFFF2"), CornerRadius = 70f, Shadow = 40f, Anchor = new Vector2(0.5f, 0.36f), Size = new Vector2(860f, 330f), RaycastTarget = false });
+        var card = Add(scene, panel, "Card", new Image { Color = Color.White, CornerRadius = 70f, Shadow = 40f, Anchor = new Vector2(0.5f, 0.36f), Size = new Vector2(860f, 330f), RaycastTarget = false });
         Add(scene, card, "Trophy", new Icon { Kind = IconKind.Trophy, Color = Accent, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 0f), Size = new Vector2(170f, 170f) });
-        Add(scene, card, "Title", new Text { Value = "Level complete!", FontSize = 88f, Color = Ink, Position = new Vector2(0f, 40f), Size = new Vector2(820f, 120f) });
-        Add(scene, card, "Subtitle", new Text { Value = "Great job", FontSize = 46f, Color = Muted, Position = new Vector2(0f, 120f), Size = new Vector2(820f, 70f) });
+        Add(scene, card, "Title", new Text { Value = "Level complete!", FontSize = 88f, Color = Ink, Position = new Vector2(0f, 25f), Size = new Vector2(820f, 120f) });
+        Add(scene, card, "Subtitle", new Text { Value = "Great job", FontSize = 46f, Color = Muted, Position = new Vector2(0f, 105f), Size = new Vector2(820f, 70f) });
         panel.GameObject.AddComponent<PopIn>().target = card;
         panel.GameObject.SetActive(false);
         ui.levelCompletedPanel = panel.GameObject;
 
         var effect = Add(scene, root, "Level Completed Particle", new ParticleEffect
         {
-            Emitters = [(new Vector2(0f, 0.86f), 32f), (new Vector2(1f, 0.86f), -32f), (new Vector2(0.5f, 0.95f), 0f)],
-            CountPerEmitter = 60,
+            // Two cannons in the bottom corners shoot up and inwards; the pieces rain back over the whole screen.
+            Emitters = [(new Vector2(0f, 0.95f), 24f), (new Vector2(1f, 0.95f), -24f)],
+            CountPerEmitter = 90,
+            Spread = 16f,
+            MinSpeed = 3000f,
+            MaxSpeed = 4400f,
+            Drag = 1.8f,
+            Gravity = 1700f,
+            MinLife = 2.0f,
+            MaxLife = 2.6f,
             Colors = Confetti,
         });
         effect.GameObject.AddComponent<LevelCompleteAnimation>().particle = effect;
