@@ -128,6 +128,7 @@ drag_to_obstacle() {
     for i in $(seq 1 30); do
         xdotool mousemove --window "$wid" $(( x0 + dx * i / 30 )) $(( y0 + dy * i / 30 )); sleep 0.04
     done
+    [[ -n "${1:-}" ]] && shot "$1"
     # Circle a little over the obstacle so it cannot stay balanced on the rim.
     for i in $(seq 1 24); do
         xdotool mousemove --window "$wid" $(( x0 + dx + (i % 4 < 2 ? 6 : -6) )) $(( y0 + dy + (i % 2 ? 6 : -6) )); sleep 0.08
@@ -136,17 +137,17 @@ drag_to_obstacle() {
 }
 
 retry_x=150; retry_y=662
-drag_to_obstacle
+drag_to_obstacle 3-playing
 [[ "$(count '\[Gameplay\] swipe for start game')" -ge 1 ]] || fail "the press on the playground did not start play."
 wait_near $retry_x $retry_y $blue 15 || { shot fail-no-game-over; fail "swallowing an obstacle did not open the game-over dialog."; }
 sleep 0.6
-shot 3-game-over
+shot 3-game-over-dialog
 press $retry_x $retry_y
 wait_for "Start Init Level" 2 10 || fail "pressing retry did not restart the level (one \"Start Init Level\" only)."
 sleep 0.8
 shot 4-restarted
 near $retry_x $retry_y $blue && fail "the game-over dialog is still on screen after retry."
-read -r r g b < <(pixel 425 588)
+read -r r g b < <(pixel 425 530)
 (( r > 225 && g > 225 && b > 225 )) || fail "the start menu's \"tap to play\" hint is not back after retry (pixel $r $g $b)."
 
 # Lose again and open the revive advertisement; closing it early restarts the level as retry does.

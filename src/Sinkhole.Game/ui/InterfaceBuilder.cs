@@ -71,8 +71,8 @@ public static class InterfaceBuilder
         var menu = Add(scene, root, "Menu Panel", new Widget { Stretch = true });
         ui.menuPanel = menu.GameObject;
 
-        var hint = Add(scene, menu, "Tap To Play", new Widget { Anchor = new Vector2(0.5f, 0.68f), Size = new Vector2(900f, 420f) });
-        var pill = Add(scene, hint, "Hint", new Image { Color = Color.FromHex("#FFFFFFE6"), CornerRadius = 80f, Shadow = 30f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(700f, 160f), RaycastTarget = false });
+        var hint = Add(scene, menu, "Tap To Play", new Widget { Anchor = new Vector2(0.5f, 0.62f), Size = new Vector2(900f, 420f) });
+        var pill = Add(scene, hint, "Hint", new Image { Color = Color.White, CornerRadius = 80f, Shadow = 30f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(700f, 160f), RaycastTarget = false });
         Add(scene, pill, "Hand", new Icon { Kind = IconKind.Hand, Color = Ink, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(60f, 0f), Size = new Vector2(96f, 96f) });
         Add(scene, pill, "Label", new Text { Value = "Tap to play", FontSize = 76f, Color = Ink, Position = new Vector2(50f, 0f), Size = new Vector2(560f, 160f) });
         hint.GameObject.AddComponent<Pulse>().target = pill;
