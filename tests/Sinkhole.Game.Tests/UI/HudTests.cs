@@ -130,6 +130,27 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_drag_that_starts_on_the_banner_never_moves_the_hole()
+    {
+        var game = GameFixture.Start();
+        game.Tap();
+        game.Scene.UI.Layout();
+        var banner = game.Scene.UI.RectOf(game.Ads.Banner!)!.Value;
+        var before = Sinkhole.Game.Ground.HoleBehabiour.Transform.Position;
+        var h = game.Scene.Screen.Height;
+        game.Host.Press(new System.Numerics.Vector2(banner.Center.X, h - banner.Center.Y));
+        game.Host.RunFrame();
+        for (var i = 1; i <= 10; i++)
+        {
+            game.Host.MovePointer(new System.Numerics.Vector2(banner.Center.X - 30f * i, h - banner.Center.Y + 60f * i));
+            game.Host.RunFrame();
+        }
+        game.Host.Release();
+        game.Host.RunFrame();
+        Assert.Equal(before, Sinkhole.Game.Ground.HoleBehabiour.Transform.Position);
+    }
+
+    [Fact]
     public void Hide_menu_only_logs()
     {
         var game = GameFixture.Start();
