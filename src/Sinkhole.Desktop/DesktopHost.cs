@@ -40,6 +40,9 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options)
         var scene = game.Scene;
         var exitCode = 0;
         var renderer = new SceneRenderer(scene.Log);
+        var interfaceRenderer = new UiRenderer(scene.Log);
+        var audio = new AudioPlayer(scene.Log);
+        scene.Services.LinkOpener = new SystemLinkOpener();
         try
         {
             for (var frame = 1; ; frame++)
@@ -51,16 +54,20 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options)
                 {
                     Raylib.BeginDrawing();
                     renderer.Draw(scene);
+                    interfaceRenderer.Draw(scene);
                     if (last && options.ScreenshotPath is { } path) shotSaved = SaveScreenshot(path);
                     Raylib.EndDrawing();
                 });
                 scene.Input.EndFrame();
+                audio.Play(scene.Audio);
                 if (!shotSaved) exitCode = 1;
                 if (last) break;
             }
         }
         finally
         {
+            audio.Dispose();
+            interfaceRenderer.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

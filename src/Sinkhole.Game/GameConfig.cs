@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game;
@@ -11,14 +13,47 @@ public sealed class GameConfig
     /// <summary>Environment variable that replaces the protected store's secret, for builds that set their own.</summary>
     public const string SecretVariable = "SINKHOLE_PREFS_SECRET";
 
+    /// <summary>
+    /// Environment variable that changes the stand-in ad service for one run, as "key=value" pairs split by
+    /// commas or semicolons: load=SECONDS, interstitial=fail|ok, rewarded=fail|ok, close=SECONDS,
+    /// reward=SECONDS, remove-ads=on|off.
+    /// </summary>
+    public const string AdsVariable = "SINKHOLE_ADS";
+
+    public const string DefaultApplicationIdentifier = "com.sinkhole.game";
+    public const string DefaultPrivacyPolicyAddress = "https://sinkhole.example.org/privacy";
+
     private GameConfig(string protectedPrefsSecret) => ProtectedPrefsSecret = protectedPrefsSecret;
 
     /// <summary>Key of the protected preference store's scrambling and tamper check.</summary>
     public string ProtectedPrefsSecret { get; }
 
+    /// <summary>The application's identifier in the store; the rating link is built from it.</summary>
+    public string ApplicationIdentifier { get; private init; } = DefaultApplicationIdentifier;
+
+    public string PrivacyPolicyAddress { get; private init; } = DefaultPrivacyPolicyAddress;
+
+    public AdServiceOptions Ads { get; private init; } = new();
+
+    /// <summary>Sets the player's remove-ads flag at start (as a restored purchase would), or clears it; null leaves it.</summary>
+    public bool? RemoveAds { get; private init; }
+
     private sealed class FileShape
     {
         public string? protectedPrefsSecret { get; set; }
+        public string? applicationId { get; set; }
+        public string? privacyPolicyUrl { get; set; }
+        public AdsShape? ads { get; set; }
+    }
+
+    private sealed class AdsShape
+    {
+        public float? loadSeconds { get; set; }
+        public bool? interstitialLoadFails { get; set; }
+        public bool? rewardedLoadFails { get; set; }
+        public float? interstitialCloseSeconds { get; set; }
+        public float? rewardedSeconds { get; set; }
+        public bool? removeAds { get; set; }
     }
 
     public static GameConfig Load(string path)
@@ -36,6 +71,63 @@ public sealed class GameConfig
         var secret = string.IsNullOrEmpty(fromEnvironment) ? shape?.protectedPrefsSecret : fromEnvironment;
         if (string.IsNullOrWhiteSpace(secret))
             throw new ContentException($"{path}: \"protectedPrefsSecret\" is missing or empty.");
-        return new GameConfig(secret);
+
+        var a = shape?.ads;
+        var ads = new AdServiceOptions();
+        ads = ads with
+        {
+            LoadSeconds = NonNegative(a?.loadSeconds, ads.LoadSeconds, path, "ads.loadSeconds"),
+            InterstitialLoadFails = a?.interstitialLoadFails ?? false,
+            RewardedLoadFails = a?.rewardedLoadFails ?? false,
+            InterstitialCloseSeconds = NonNegative(a?.interstitialCloseSeconds, ads.InterstitialCloseSeconds, path, "ads.interstitialCloseSeconds"),
+            RewardedSeconds = NonNegative(a?.rewardedSeconds, ads.RewardedSeconds, path, "ads.rewardedSeconds"),
+        };
+        var removeAds = a?.removeAds;
+        (ads, removeAds) = ApplyAdsVariable(Environment.GetEnvironmentVariable(AdsVariable), ads, removeAds);
+
+        return new GameConfig(secret)
+        {
+            ApplicationIdentifier = string.IsNullOrWhiteSpace(shape?.applicationId) ? DefaultApplicationIdentifier : shape.applicationId,
+            PrivacyPolicyAddress = string.IsNullOrWhiteSpace(shape?.privacyPolicyUrl) ? DefaultPrivacyPolicyAddress : shape.privacyPolicyUrl,
+            Ads = ads,
+            RemoveAds = removeAds,
+        };
+    }
+
+    private static float NonNegative(float? value, float fallback, string path, string name)
+    {
+        if (value is null) return fallback;
+        if (!float.IsFinite(value.Value) || value.Value < 0f)
+            throw new ContentException($"{path}: \"{name}\" must be a number of seconds of at least 0.");
+        return value.Value;
+    }
+
+    /// <summary>Applies <see cref="AdsVariable"/>; an entry it does not understand is a start-up error naming it.</summary>
+    public static (AdServiceOptions, bool?) ApplyAdsVariable(string? text, AdServiceOptions ads, bool? removeAds)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return (ads, removeAds);
+        foreach (var raw in text.Split([',', ';'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = raw.Split('=', 2, StringSplitOptions.TrimEntries);
+            var key = parts[0].ToLowerInvariant();
+            var value = parts.Length > 1 ? parts[1].ToLowerInvariant() : "";
+            switch (key)
+            {
+                case "load": ads = ads with { LoadSeconds = Seconds(raw, value) }; break;
+                case "close": ads = ads with { InterstitialCloseSeconds = Seconds(raw, value) }; break;
+                case "reward": ads = ads with { RewardedSeconds = Seconds(raw, value) }; break;
+                case "interstitial": ads = ads with { InterstitialLoadFails = Fails(raw, value) }; break;
+                case "rewarded": ads = ads with { RewardedLoadFails = Fails(raw, value) }; break;
+                case "remove-ads": removeAds = value switch { "on" or "true" or "1" => true, "off" or "false" or "0" => false, _ => throw Bad(raw) }; break;
+                default: throw Bad(raw);
+            }
+        }
+        return (ads, removeAds);
+
+        static float Seconds(string raw, string value) =>
+            float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0f ? s : throw Bad(raw);
+        static bool Fails(string raw, string value) => value switch { "fail" => true, "ok" => false, _ => throw Bad(raw) };
+        static ContentException Bad(string raw) =>
+            new($"{AdsVariable}: \"{raw}\" is not understood; use load=SECONDS, close=SECONDS, reward=SECONDS, interstitial=fail|ok, rewarded=fail|ok, remove-ads=on|off.");
     }
 }

@@ -36,7 +36,7 @@ public static class SceneBuilder
     private const int PathBodyCount = 5;
     private const float PathBodySpacing = 1.0f;
 
-    public static SceneMaterials Build(Scene scene, GameContent content)
+    public static SceneMaterials Build(Scene scene, GameContent content, string privacyPolicyAddress = GameConfig.DefaultPrivacyPolicyAddress)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(content);
@@ -112,7 +112,11 @@ public static class SceneBuilder
         var game = scene.CreateObject("Game");
         var initialiser = game.AddComponent<Initialiser>();
         initialiser.m_InitObjects.Add(itemsDatabase);
-        game.AddComponent<GameManager>();
+        var manager = game.AddComponent<GameManager>();
+        manager.mainAudioSources = game.AddComponent<Engine.Audio.AudioSource>();
+        manager.clip_gameover = SoundCues.GameOver();
+        manager.clip_levelcomplete = SoundCues.LevelComplete();
+        manager.privacyPolicyAddress = privacyPolicyAddress;
         var levelController = game.AddComponent<LevelController>();
         levelController.itemsDatabase = itemsDatabase;
         levelController.levelsDatabase = content.Levels;
@@ -130,12 +134,10 @@ public static class SceneBuilder
         cameraController.aspectSetuper = aspect;
 
         var ui = scene.CreateObject("Interface");
-        ui.AddComponent<UIController>();
-        // The tap target walks before the steering, so a press that starts play also starts the drag.
-        ui.AddComponent<TapToPlayButton>();
-        var gameOver = scene.CreateObject("Game Over Panel", ui.Transform);
-        gameOver.AddComponent<GameOverDialogs>();
-        gameOver.SetActive(false);
+        var interfaceParts = InterfaceBuilder.Build(scene, ui);
+        var gameOver = interfaceParts.GameOverPanel;
+        manager.buttonSkipStage = interfaceParts.SkipStageButton;
+        manager.buttonSkipLevel = interfaceParts.SkipLevelButton;
 
         hole.AddComponent<TouchController>();
         var controller = game.AddComponent<GameController>();

@@ -24,6 +24,9 @@ public sealed class GameOptions
     public int Seed { get; init; } = Environment.TickCount;
     public bool DeterministicPhysics { get; init; }
     public Action<LogLevel, string>? LogSink { get; init; }
+
+    /// <summary>Replaces the stand-in ad service's settings from the content (tests).</summary>
+    public Engine.Ads.AdServiceOptions? AdOptions { get; init; }
 }
 
 /// <summary>The one game base that the executable and the tests both run: the real scene on the real content.</summary>
@@ -78,8 +81,11 @@ public sealed class SinkholeGame
             Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight),
             RandomSeed = options.Seed,
             DeterministicPhysics = options.DeterministicPhysics,
+            AdOptions = options.AdOptions ?? config.Ads,
+            ApplicationIdentifier = config.ApplicationIdentifier,
         });
-        var materials = SceneBuilder.Build(scene, content);
+        var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress);
+        if (config.RemoveAds is { } removeAds) Mavelin.Data.Player.IsRemoveAds = removeAds;
         return new SinkholeGame(scene, content, materials);
     }
 

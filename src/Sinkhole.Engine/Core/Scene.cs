@@ -10,7 +10,7 @@ namespace Sinkhole.Engine;
 /// (time, physics, sequences, tweens, pools, input, stores, log).
 /// <para>
 /// One frame (<see cref="RunFrame"/>) runs in this order:
-/// 1. the backend has filled <see cref="Input"/>;
+/// 1. the backend has filled <see cref="Input"/>; the interface routes the pointer (presses, clicks);
 /// 2. fixed physics steps for the time accrued, at most <see cref="MaxPhysicsStepsPerFrame"/>:
 ///    for each step the components' physics-step hooks, the physics world's step, trigger enter/leave
 ///    events, then the sequences waiting for the next physics step;
@@ -50,6 +50,9 @@ public sealed class Scene
         Tweens = new Tweener();
         Pools = new PoolManager(this);
         Physics = new Physics.PhysicsWorld(this, services.DeterministicPhysics);
+        UI = new UI.UILayer(this);
+        Audio = new Audio.AudioOutput();
+        Ads = new Ads.SimulatedAdService(this, services.AdOptions);
     }
 
     public SceneServices Services { get; }
@@ -62,6 +65,15 @@ public sealed class Scene
     public Tweener Tweens { get; }
     public PoolManager Pools { get; }
     public Physics.PhysicsWorld Physics { get; }
+
+    /// <summary>The interface: canvases, their layout and the pointer's routing.</summary>
+    public UI.UILayer UI { get; }
+
+    /// <summary>Sounds asked for this frame, for the backend to play.</summary>
+    public Audio.AudioOutput Audio { get; }
+
+    /// <summary>The advertisement service; on this platform a stand-in drawn on the interface.</summary>
+    public Ads.IAdService Ads { get; }
     public SettingsStore Settings => Services.Settings;
     public ProtectedPrefs ProtectedPrefs => Services.ProtectedPrefs;
 
@@ -105,6 +117,7 @@ public sealed class Scene
     {
         Time.DeltaTime = deltaTime;
         Commit();
+        UI.RoutePointer(Input);
 
         _accumulator += deltaTime;
         var fixedStep = Time.FixedDeltaTime;

@@ -17,4 +17,13 @@ public sealed class SceneServices
 
     /// <summary>Solve physics in the engine's deterministic mode (same input, same states).</summary>
     public bool DeterministicPhysics { get; init; }
+
+    /// <summary>How the stand-in advertisement service behaves: load time, failures, countdowns.</summary>
+    public Ads.AdServiceOptions AdOptions { get; init; } = new();
+
+    /// <summary>The application's own identifier, as the store knows it.</summary>
+    public string ApplicationIdentifier { get; init; } = "com.sinkhole.game";
+
+    /// <summary>Opens addresses with the system's handler; the backend sets the real one.</summary>
+    public Platform.ILinkOpener LinkOpener { get; set; } = new Platform.RecordingLinkOpener();
 }

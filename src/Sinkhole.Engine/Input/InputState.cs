@@ -25,6 +25,12 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// The current press was taken by the interface (a button, a panel), so the world ignores it.
+    /// Set by the interface when the pointer goes down and kept until the next press.
+    /// </summary>
+    public bool PointerCaptured { get; internal set; }
+
     /// <summary>Sets the pointer for the coming frame; "down" and "up" are derived from the previous frame.</summary>
     public void SetPointer(bool held, Vector2 position)
     {

@@ -115,7 +115,7 @@ public sealed class GameController : Component
         if (g.levelState == LevelState.GameNotActive) return;
         var total = g.levelState == LevelState.First ? g.firstStageItemsAmount : g.secondStageItemsAmount;
         var progress = (float)g.currentItemsAbsorbed / total;
-        UIController.instance.UpdateLevelProgress((int)g.levelState, progress);
+        UIController.instance.UpdateLevelProgress(g.levelState, progress);
         if (g.levelState == LevelState.First && g.currentItemsAbsorbed >= g.firstStageItemsAmount)
         {
             g.OnFirstStageCompleted();

@@ -65,6 +65,8 @@ public sealed class TouchController : Component
     {
         if (!isTouchActive) return;
         var input = Scene.Input;
+        // A press that the interface took (a button, a dialog) is not a drag.
+        if (input.PointerCaptured) return;
         var pointer = new Vector3(input.PointerPosition, 0f);
         if (input.PointerDown)
         {

@@ -1,13 +1,46 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game.UI;
 
-/// <summary>The game-over dialog with its revive and retry offers.</summary>
+/// <summary>The game-over dialog: retry always, revive by a rewarded advertisement when one is ready.</summary>
 public sealed class GameOverDialogs : Component
 {
-    /// <summary>Offers revive and retry; filled in later, with the panels.</summary>
+    public GameObject contentRevive = null!;
+    public Button buttonRevive = null!;
+    public Button buttonRetry = null!;
+
+    /// <summary>Run by the game flow after it has shown the dialog's object.</summary>
     public void Show()
     {
-        // Filled in later, with the panels.
+        Dispose();
+        contentRevive.SetActive(GameManager.Instance.RewardsReady);
+        buttonRetry.onClick.AddListener(RetryGame);
+        buttonRevive.onClick.AddListener(Revive);
+    }
+
+    /// <summary>Clears what an earlier <see cref="Show"/> set, so listeners never stack.</summary>
+    public void Dispose()
+    {
+        contentRevive.SetActive(false);
+        buttonRetry.onClick.RemoveAllListeners();
+        buttonRevive.onClick.RemoveAllListeners();
+    }
+
+    public void RetryGame()
+    {
+        GameController.instance.StartGame();
+        GameObject.SetActive(false);
+    }
+
+    public void Revive() => GameManager.Instance.ShowAds_Rewards(RetryGame, OnReviveCompleted);
+
+    private void OnReviveCompleted()
+    {
+        GameController.instance.ReviveGame();
+        GameObject.SetActive(false);
+        Scene.Log.Info("[Gameplay] Revive player");
     }
 }

@@ -1,13 +1,15 @@
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
 using Sinkhole.Game.Flow;
 
 namespace Sinkhole.Game.UI;
 
-/// <summary>The full-screen tap target: every press becomes the game flow's start-of-play signal.</summary>
-public sealed class TapToPlayButton : Component
+/// <summary>
+/// The full-screen tap target under the whole interface: every press that lands on it (and not on a
+/// button or panel above it) is the game flow's start-of-play signal, which the flow ignores unless it
+/// is waiting for the first tap.
+/// </summary>
+public sealed class TapToPlayButton : Component, IPointerDownHandler
 {
-    protected override void OnFrame()
-    {
-        if (Scene.Input.PointerDown) GameController.OnTapPerformed();
-    }
+    public void OnPointerDown(PointerEventData eventData) => GameController.OnTapPerformed();
 }

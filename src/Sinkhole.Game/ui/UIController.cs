@@ -1,53 +1,100 @@
+using System.Globalization;
 using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game.UI;
 
-/// <summary>The in-game heads-up display: level numbers, progress, menus and the skip buttons.</summary>
+/// <summary>
+/// The in-game heads-up display: the current and next level numbers, one progress bar per stage, the start
+/// menu shown until the first tap, the end-of-level panel with its effect, the settings and rate entries, and
+/// when the two rewarded skip buttons appear.
+/// </summary>
 public sealed class UIController : Component
 {
+    /// <summary>Seconds after the first tap, or after arrival on stage two, before a skip button is offered.</summary>
+    public const float SKIP_BUTTON_DELAY = 1.0f;
+
     public static UIController instance = null!;
+
+    public Text currentLevelText = null!;
+    public Text nextLevelText = null!;
+    public Image firstStageFillImage = null!;
+    public Image secondStageFillImage = null!;
+    public GameObject menuPanel = null!;
+    public GameObject gameOverPanel = null!;
+    public GameObject levelCompletedPanel = null!;
+    public GameObject levelCompletedParticle = null!;
+    public GameObject settingPanel = null!;
+    public List<GameObject> listObjectMenu = [];
 
     protected override void OnCreated() => instance = this;
 
-    /// <summary>Shows the level numbers; filled in later, with the HUD.</summary>
     public void InitLevel(int levelNumber)
     {
-        // Filled in later, with the HUD.
+        currentLevelText.Value = levelNumber.ToString(CultureInfo.InvariantCulture);
+        nextLevelText.Value = (levelNumber + 1).ToString(CultureInfo.InvariantCulture);
+        firstStageFillImage.FillAmount = 0f;
+        secondStageFillImage.FillAmount = 0f;
+        menuPanel.SetActive(true);
+        gameOverPanel.SetActive(false);
+        levelCompletedPanel.SetActive(false);
+        Scene.Log.Info("Start Init Level");
     }
 
-    /// <summary>Shows or hides the start menu; filled in later, with the HUD.</summary>
-    public void ShowMenu(bool display)
+    public void ShowMenu(bool _display)
     {
-        // Filled in later, with the HUD.
+        foreach (var o in listObjectMenu) o.SetActive(_display);
+        if (!_display) StartSequence(ShowSkipStageButton(SKIP_BUTTON_DELAY));
     }
 
-    /// <summary>Fills a stage's progress bar; filled in later, with the HUD.</summary>
-    public void UpdateLevelProgress(int stage, float progress)
+    public void UpdateLevelProgress(GameController.LevelState stage, float progress)
     {
-        // Filled in later, with the HUD.
+        var bar = stage == GameController.LevelState.First ? firstStageFillImage : secondStageFillImage;
+        bar.FillAmount = progress;
     }
 
-    /// <summary>Filled in later, with the skip buttons.</summary>
-    public void HiddenSkipStageButton()
+    public void HiddenSkipStageButton() => GameManager.Instance.buttonSkipStage.SetActive(false);
+
+    public void ShowButtonSkipLevel() => StartSequence(WaitForShowButtonNextLevel(SKIP_BUTTON_DELAY));
+
+    public void HiddenButtonSkipLevel() => GameManager.Instance.buttonSkipLevel.SetActive(false);
+
+    /// <summary>Shows the end-of-level panel and plays its effect; <paramref name="callBack"/> runs once the effect has ended.</summary>
+    public void ShowLevelCompletedPanel(Action callBack)
     {
-        // Filled in later, with the skip buttons.
+        levelCompletedPanel.SetActive(true);
+        levelCompletedParticle.SetActive(true);
+        levelCompletedParticle.GetComponent<LevelCompleteAnimation>()!.PlayAnimation(callBack);
     }
 
-    /// <summary>Filled in later, with the skip buttons.</summary>
-    public void ShowButtonSkipLevel()
+    public void NoThanksButton()
     {
-        // Filled in later, with the skip buttons.
+        gameOverPanel.SetActive(false);
+        GameController.OnGameOverPanelClosed();
     }
 
-    /// <summary>Filled in later, with the skip buttons.</summary>
-    public void HiddenButtonSkipLevel()
+    public void SettingsButton() => settingPanel.SetActive(true);
+
+    public void RateButton() => GameManager.Instance.RateGame();
+
+    public void ChangeColorButton() => GameController.ChangeColorPreset();
+
+    public void OnMenuHiden() => menuPanel.SetActive(false);
+
+    public void HideMenu() => Scene.Log.Info("Hide Menu");
+
+    /// <summary>Asks for a rewarded advertisement once, <paramref name="time"/> seconds after the first tap.</summary>
+    private IEnumerator<Wait?> ShowSkipStageButton(float time)
     {
-        // Filled in later, with the skip buttons.
+        yield return Wait.ForSeconds(time);
+        GameManager.Instance.ShowButtonSkipStage();
     }
 
-    /// <summary>
-    /// Plays the level-complete effect and runs <paramref name="callBack"/> when it has ended. Until the
-    /// effect exists the callback runs at once, so the next level is still set up.
-    /// </summary>
-    public void ShowLevelCompletedPanel(Action callBack) => callBack();
+    private IEnumerator<Wait?> WaitForShowButtonNextLevel(float time)
+    {
+        yield return Wait.ForSeconds(time);
+        GameManager.Instance.buttonSkipLevel.SetActive(GameManager.Instance.RewardsReady);
+    }
 }

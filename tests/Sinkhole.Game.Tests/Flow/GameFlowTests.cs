@@ -56,7 +56,7 @@ public sealed class GameFlowTests
     [Fact]
     public void Skipping_the_first_stage_leaves_the_second_stage_needing_all_its_items()
     {
-        GameFixture.Start();
+        var game = GameFixture.Start();
         OnItemAbsorbed();
         SkipFirstStage();
         Assert.Equal(LevelState.Changing, CurrentState);
@@ -65,8 +65,8 @@ public sealed class GameFlowTests
         for (var i = 0; i < SecondStageItemsAmount - 1; i++) OnItemAbsorbed();
         Assert.Equal(LevelState.Second, CurrentState);
         OnItemAbsorbed();
+        Assert.True(game.Host.RunUntil(() => game.Scene.Log.Contains("complete level"), 5f));
         Assert.Equal(2, Flow.CurrentLevel);
-        Assert.Contains("complete level", GameController.instance.Scene.Log.Lines);
     }
 
     [Theory]
@@ -101,9 +101,9 @@ public sealed class GameFlowTests
         game.Host.PressKey(Key.Q);
         game.Host.RunFrame();
         Assert.Equal(2, game.Scene.Settings.GetInt(CURRENT_LEVEL_KEY));
+        Assert.True(game.Host.RunUntil(() => game.Scene.Log.Contains("complete level"), 5f));
         Assert.Equal(2, Flow.CurrentLevel);
         Assert.True(WaitingForTap);
-        Assert.Contains("complete level", game.Scene.Log.Lines);
     }
 
     [Fact]

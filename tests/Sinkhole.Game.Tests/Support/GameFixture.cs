@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Ads;
+using Sinkhole.Engine.UI;
 using Sinkhole.Game.Ground;
 
 namespace Sinkhole.Game.Tests.Support;
@@ -16,8 +18,9 @@ public sealed class GameFixture
     public SinkholeGame Game { get; }
     public HeadlessHost Host { get; }
     public Scene Scene => Game.Scene;
+    public SimulatedAdService Ads => (SimulatedAdService)Game.Scene.Ads;
 
-    public static GameFixture Start(int width = 1080, int height = 1920, string? configDirectory = null, int seed = 7)
+    public static GameFixture Start(int width = 1080, int height = 1920, string? configDirectory = null, int seed = 7, AdServiceOptions? ads = null)
     {
         var game = SinkholeGame.Create(new GameOptions
         {
@@ -27,6 +30,7 @@ public sealed class GameFixture
             ScreenHeight = height,
             Seed = seed,
             DeterministicPhysics = true,
+            AdOptions = ads,
         });
         var fixture = new GameFixture(game);
         fixture.Host.RunFrame();
@@ -68,4 +72,25 @@ public sealed class GameFixture
         Host.Release();
         Host.RunFrame();
     }
+
+    /// <summary>Presses the middle of <paramref name="button"/>'s widget for a few frames and releases it there, as a player would.</summary>
+    public void Click(Button button)
+    {
+        Scene.UI.Layout();
+        var rect = Scene.UI.RectOf(button.GetComponent<Widget>()!) ?? throw new InvalidOperationException($"{button.GameObject.Name} is not on screen.");
+        PressAt(rect.Center);
+    }
+
+    /// <summary>A short press and release at <paramref name="topLeftPixel"/> (screen pixels from the top-left corner).</summary>
+    public void PressAt(Vector2 topLeftPixel)
+    {
+        Host.Press(new Vector2(topLeftPixel.X, Scene.Screen.Height - topLeftPixel.Y));
+        Host.RunFrames(4);
+        Host.Release();
+        Host.RunFrame();
+    }
+
+    /// <summary>The button on the scene object called <paramref name="name"/>.</summary>
+    public Button ButtonNamed(string name) =>
+        Scene.Objects.First(o => o.Name == name).GetComponent<Button>() ?? throw new InvalidOperationException($"{name} has no button.");
 }

@@ -1,0 +1,179 @@
+#!/usr/bin/env bash
+# End-to-end test in a real window under Xvfb, driven with xdotool as a player would: open the game,
+# look at the settings panel, press to play, drag the hole onto an obstacle, press retry and check from
+# the log and a screenshot that the level restarted; then lose again, open the revive advertisement,
+# close it early (the level restarts again) and complete a level with the developer key.
+# Screenshots of every step land in $ARTIFACTS (default ./artifacts/e2e). Ends with one line saying what failed.
+#
+# Needs: Xvfb xdotool imagemagick (import, convert) x11-utils python3. Usage: .ci/e2e-window.sh [path/to/Sinkhole]
+set -uo pipefail
+
+root="$(cd "$(dirname "$0")/.." && pwd)"
+exe="${1:-}"
+if [[ -z "$exe" ]]; then
+    for config in Release Debug; do
+        candidate="$root/src/Sinkhole.Desktop/bin/$config/net10.0/Sinkhole"
+        if [[ -x "$candidate" ]]; then exe="$candidate"; break; fi
+    done
+fi
+artifacts="${ARTIFACTS:-$root/artifacts}/e2e"
+fail() { echo "E2E WINDOW FAIL: $*"; exit 1; }
+
+[[ -n "$exe" && -x "$exe" ]] || fail "no built Sinkhole executable found."
+for tool in Xvfb xdotool import convert xdpyinfo python3 timeout; do
+    command -v "$tool" >/dev/null || fail "$tool is missing."
+done
+mkdir -p "$artifacts"
+rm -f "$artifacts"/*.png
+work="$(mktemp -d)"
+log="$artifacts/game.log"
+
+display_number=120
+while [[ -e "/tmp/.X${display_number}-lock" || -e "/tmp/.X11-unix/X${display_number}" ]]; do display_number=$((display_number + 1)); done
+export DISPLAY=":$display_number"
+Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >"$artifacts/xvfb.log" 2>&1 &
+xvfb_pid=$!
+game_pid=""
+cleanup() {
+    [[ -n "$game_pid" ]] && kill "$game_pid" 2>/dev/null
+    kill "$xvfb_pid" 2>/dev/null
+    wait 2>/dev/null
+    rm -rf "$work"
+}
+trap cleanup EXIT
+for _ in $(seq 100); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+xdpyinfo >/dev/null 2>&1 || fail "Xvfb did not start on $DISPLAY."
+
+# Ads load quickly so the revive is offered; saves go to a fresh folder so the run starts at level 1.
+LP_NUM_THREADS=4 SINKHOLE_ADS="load=0.5,reward=4" timeout 300 "$exe" --config-dir "$work/config" --seed 5 >"$log" 2>&1 &
+game_pid=$!
+
+wid=""
+for _ in $(seq 120); do
+    wid="$(xdotool search --onlyvisible --name '^Sinkhole$' 2>/dev/null | head -n 1)"
+    [[ -n "$wid" ]] && break
+    kill -0 "$game_pid" 2>/dev/null || fail "the game exited before its window appeared: $(tail -n 3 "$log" | tr '\n' ' ')"
+    sleep 0.25
+done
+[[ -n "$wid" ]] || fail "no Sinkhole window appeared within 30 s."
+
+count() { grep -c -- "$1" "$log" 2>/dev/null || true; }
+wait_for() { # text, times, seconds
+    local i
+    for i in $(seq $(( $3 * 10 ))); do
+        [[ "$(count "$1")" -ge "$2" ]] && return 0
+        sleep 0.1
+    done
+    return 1
+}
+shot() { import -window "$wid" "$artifacts/$1.png" 2>/dev/null || fail "could not take the screenshot $1."; }
+# Colour of a window pixel (from the top-left corner) as "r g b".
+pixel() {
+    import -window "$wid" "$work/probe.png" 2>/dev/null
+    convert "$work/probe.png" -crop "1x1+$1+$2" -depth 8 txt:- | python3 -c '
+import re, sys
+m = re.search(r"\((\d+),(\d+),(\d+)", sys.stdin.read().splitlines()[1])
+print(*m.groups())'
+}
+# True when the pixel is within 40 of the colour on every channel.
+near() { # x y r g b
+    read -r r g b < <(pixel "$1" "$2")
+    python3 -c "import sys; sys.exit(0 if max(abs($r-$3), abs($g-$4), abs($b-$5)) <= 40 else 1)"
+}
+wait_near() { # x y r g b seconds
+    local i
+    for i in $(seq $(( $6 * 4 ))); do near "$1" "$2" "$3" "$4" "$5" && return 0; sleep 0.25; done
+    return 1
+}
+press() { # x y: a press held 120 ms
+    xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1
+    xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.4
+}
+
+read -r width height < <(xdotool getwindowgeometry "$wid" | sed -nE 's/.*Geometry: ([0-9]+)x([0-9]+).*/\1 \2/p')
+[[ "$width" == 540 && "$height" == 960 ]] || fail "the window is ${width}x${height}, expected 540x960."
+
+wait_for "Start Init Level" 1 30 || fail "the first level never started (no \"Start Init Level\" in the log)."
+sleep 1.5
+shot 1-start-menu
+
+# Settings: the gear opens the panel (its blue sound entry appears) and the close button shuts it.
+blue="58 134 255"
+press 480 180
+wait_near 145 417 $blue 3 || fail "the settings panel did not open when its button was pressed."
+shot 2-settings
+press 445 280
+sleep 0.5
+near 145 417 $blue && fail "the settings panel did not close."
+[[ "$(count '\[Gameplay\] swipe for start game')" -eq 0 ]] || fail "a press on a button started play."
+
+# The obstacle of level 1's first stage nearest to the hole's start, as a drag in window pixels.
+levels="$(dirname "$exe")/Content/levels.json"
+read -r dx dy < <(python3 - "$levels" "$width" "$height" <<'PY'
+import json, math, sys
+levels, w, h = json.load(open(sys.argv[1]))["levels"], float(sys.argv[2]), float(sys.argv[3])
+start = (2.75, 0.6)
+obstacles = [i["position"] for i in levels[0]["items"] if i["type"] == "Obstacle" and i["position"][2] < 9.5]
+x, _, z = min(obstacles, key=lambda p: math.dist((p[0], p[2]), start))
+per_pixel = 5.5 / w
+print(round((x - start[0]) / per_pixel), round(-(z - start[1]) / (per_pixel * h / w)))
+PY
+)
+[[ -n "$dx" ]] || fail "no obstacle was found on the first stage of level 1 in $levels."
+
+drag_to_obstacle() {
+    local x0=270 y0=760 i
+    xdotool mousemove --window "$wid" $x0 $y0; sleep 0.1
+    xdotool mousedown 1; sleep 0.12
+    for i in $(seq 1 30); do
+        xdotool mousemove --window "$wid" $(( x0 + dx * i / 30 )) $(( y0 + dy * i / 30 )); sleep 0.04
+    done
+    [[ -n "${1:-}" ]] && shot "$1"
+    # Circle a little over the obstacle so it cannot stay balanced on the rim.
+    for i in $(seq 1 24); do
+        xdotool mousemove --window "$wid" $(( x0 + dx + (i % 4 < 2 ? 6 : -6) )) $(( y0 + dy + (i % 2 ? 6 : -6) )); sleep 0.08
+    done
+    xdotool mouseup 1
+}
+
+retry_x=150; retry_y=662
+drag_to_obstacle 3-playing
+[[ "$(count '\[Gameplay\] swipe for start game')" -ge 1 ]] || fail "the press on the playground did not start play."
+wait_near $retry_x $retry_y $blue 15 || { shot fail-no-game-over; fail "swallowing an obstacle did not open the game-over dialog."; }
+sleep 0.6
+shot 3-game-over-dialog
+press $retry_x $retry_y
+wait_for "Start Init Level" 2 10 || fail "pressing retry did not restart the level (one \"Start Init Level\" only)."
+sleep 0.8
+shot 4-restarted
+near $retry_x $retry_y $blue && fail "the game-over dialog is still on screen after retry."
+read -r r g b < <(pixel 425 530)
+(( r > 225 && g > 225 && b > 225 )) || fail "the start menu's \"tap to play\" hint is not back after retry (pixel $r $g $b)."
+
+# Lose again and open the revive advertisement; closing it early restarts the level as retry does.
+sleep 1
+drag_to_obstacle
+wait_near $retry_x $retry_y $blue 15 || fail "the second loss did not open the game-over dialog."
+sleep 0.6
+shot 5-game-over-again
+green="6 214 160"
+near 190 502 $green || fail "no revive was offered although the rewarded advertisement had time to load."
+press 190 502
+wait_near 150 691 $blue 3 || fail "pressing revive did not show the rewarded advertisement."
+sleep 1
+shot 6-rewarded-ad
+press 150 691
+wait_for "\[Ads\] Rewards Skipped" 1 5 || fail "closing the rewarded advertisement early was not reported as skipped."
+wait_for "Start Init Level" 3 10 || fail "a skipped revive did not restart the level."
+
+# The developer key completes the level: the effect plays, then the next level starts.
+sleep 1
+xdotool keydown q; sleep 0.12; xdotool keyup q
+sleep 0.9
+shot 7-level-complete
+wait_for "complete level" 1 8 || fail "the level-complete effect never handed over to the next level."
+sleep 0.5
+shot 8-next-level
+kill -0 "$game_pid" 2>/dev/null || fail "the game is no longer running at the end."
+
+echo "E2E WINDOW PASS: settings opened and closed, play started, obstacle lost the game, retry restarted the level, the rewarded ad skipped into a restart, the level-complete effect led to level 2; screenshots in $artifacts."

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Raylib_cs;
+using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+using EngineColor = Sinkhole.Engine.Rendering.Color;
+using Image = Sinkhole.Engine.UI.Image;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>
+/// Draws the scene's interface over the 3D picture, in the order the interface laid it out: rounded panels
+/// with soft shadows, progress fills, the game's font, drawn icons and confetti. Holds no game rule.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    public const string FontFile = "Fonts/Comfortaa-Bold.ttf";
+    /// <summary>Glyphs are rasterised at this size and scaled down, so big level numbers stay crisp.</summary>
+    private const int FontBaseSize = 80;
+    private const int Segments = 24;
+
+    private readonly Font _font;
+    private readonly bool _ownFont;
+
+    public UiRenderer(Log log)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, FontFile);
+        if (File.Exists(path))
+        {
+            _font = Raylib.LoadFontEx(path, FontBaseSize, null, 0);
+            _ownFont = _font.Texture.Id != 0;
+        }
+        if (_ownFont)
+        {
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            log.Warning($"The game's font {path} could not be loaded; texts use the built-in pixel font.");
+            _font = Raylib.GetFontDefault();
+        }
+    }
+
+    public void Draw(Scene scene)
+    {
+        var ui = scene.UI;
+        ui.Layout();
+        foreach (var item in ui.DrawList)
+        {
+            if (item.Alpha <= 0.001f) continue;
+            switch (item.Widget)
+            {
+                case Image image: DrawImage(image, item); break;
+                case Text text: DrawText(text, item); break;
+                case Icon icon: DrawIcon(icon, item); break;
+                case ParticleEffect effect: DrawParticles(effect, item); break;
+            }
+        }
+    }
+
+    private static void DrawImage(Image image, UIDrawItem item)
+    {
+        var r = item.Rect;
+        var color = image.Color;
+        if (image.GetComponent<Button>() is { } button)
+        {
+            if (!button.Interactable) color = EngineColor.Lerp(color, new EngineColor(0.62f, 0.65f, 0.7f, color.A), 0.75f);
+            else if (button.IsPressed) color = color with { R = color.R * 0.88f, G = color.G * 0.88f, B = color.B * 0.88f };
+        }
+        var alpha = item.Alpha * color.A;
+        var shadow = image.Shadow * item.Scale;
+        if (image.Shape == ImageShape.Circle)
+        {
+            var c = r.Center;
+            var radius = Math.Min(r.Width, r.Height) / 2f;
+            if (shadow > 0f) CircleShadow(c, radius, shadow, alpha);
+            Raylib.DrawCircleSector(c, radius, 0f, 360f * image.FillAmount, 48, ToRaylib(color, alpha));
+            return;
+        }
+        var cornerRadius = image.CornerRadius * item.Scale;
+        if (shadow > 0f) RectShadow(r, cornerRadius, shadow, alpha);
+        var width = r.Width * image.FillAmount;
+        if (width <= 0.5f) return;
+        // A fill narrower than its rounding keeps a pill's end rather than turning into a sliver.
+        var rect = new Rectangle(r.X, r.Y, Math.Max(width, Math.Min(r.Width, 2f * cornerRadius)), r.Height);
+        Rounded(rect, cornerRadius, ToRaylib(color, alpha));
+    }
+
+    private static void Rounded(Rectangle rect, float radius, Color color)
+    {
+        var side = Math.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f || side <= 0f) { Raylib.DrawRectangleRec(rect, color); return; }
+        Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / side, 0f, 1f), Segments, color);
+    }
+
+    /// <summary>Layers of faint, growing copies below the shape: a soft shadow that falls slightly down.</summary>
+    private static void RectShadow(UIRect r, float radius, float size, float alpha)
+    {
+        const int layers = 7;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = size * i / layers;
+            var rect = new Rectangle(r.X - grow * 0.5f, r.Y - grow * 0.5f + size * 0.35f, r.Width + grow, r.Height + grow);
+            Rounded(rect, radius + grow * 0.5f, new Color(10, 14, 30, (int)(255 * alpha * 0.06f)));
+        }
+    }
+
+    private static void CircleShadow(Vector2 c, float radius, float size, float alpha)
+    {
+        const int layers = 7;
+        for (var i = layers; i >= 1; i--)
+            Raylib.DrawCircleV(c + new Vector2(0f, size * 0.35f), radius + size * 0.5f * i / layers, new Color(10, 14, 30, (int)(255 * alpha * 0.06f)));
+    }
+
+    private void DrawText(Text text, UIDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.Value)) return;
+        var size = text.FontSize * item.Scale;
+        var spacing = size * 0.02f;
+        var measured = Raylib.MeasureTextEx(_font, text.Value, size, spacing);
+        var r = item.Rect;
+        var x = text.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - measured.X,
+            _ => r.X + (r.Width - measured.X) / 2f,
+        };
+        var position = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2f));
+        if (text.Shadow)
+            Raylib.DrawTextEx(_font, text.Value, position + new Vector2(0f, size * 0.06f), size, spacing, new Color(20, 24, 40, (int)(255 * item.Alpha * 0.45f)));
+        Raylib.DrawTextEx(_font, text.Value, position, size, spacing, ToRaylib(text.Color, item.Alpha * text.Color.A));
+    }
+
+    private static void DrawIcon(Icon icon, UIDrawItem item)
+    {
+        var r = item.Rect;
+        var c = r.Center;
+        var s = Math.Min(r.Width, r.Height) / 2f;
+        var color = ToRaylib(icon.Color, item.Alpha * icon.Color.A);
+        switch (icon.Kind)
+        {
+            case IconKind.Gear:
+                for (var i = 0; i < 8; i++)
+                    Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.34f, s * 0.42f), new Vector2(s * 0.17f, s * 0.98f), i * 45f, color);
+                Raylib.DrawRing(c, s * 0.3f, s * 0.66f, 0f, 360f, 36, color);
+                break;
+            case IconKind.Palette:
+                Raylib.DrawRing(c, s * 0.72f, s * 0.95f, 0f, 360f, 40, color);
+                Raylib.DrawCircleV(c + new Vector2(-s * 0.3f, -s * 0.25f), s * 0.2f, new Color(255, 89, 94, (int)color.A));
+                Raylib.DrawCircleV(c + new Vector2(s * 0.2f, -s * 0.38f), s * 0.2f, new Color(255, 202, 58, (int)color.A));
+                Raylib.DrawCircleV(c + new Vector2(s * 0.38f, s * 0.12f), s * 0.2f, new Color(138, 201, 38, (int)color.A));
+                Raylib.DrawCircleV(c + new Vector2(-s * 0.1f, s * 0.35f), s * 0.2f, new Color(25, 130, 196, (int)color.A));
+                break;
+            case IconKind.Star:
+                Star(c, s, s * 0.45f, color);
+                break;
+            case IconKind.Play:
+                Triangle(c + new Vector2(-s * 0.6f, -s * 0.8f), c + new Vector2(-s * 0.6f, s * 0.8f), c + new Vector2(s * 0.85f, 0f), color);
+                break;
+            case IconKind.Forward:
+                Triangle(c + new Vector2(-s, -s * 0.7f), c + new Vector2(-s, s * 0.7f), c + new Vector2(0f, 0f), color);
+                Triangle(c + new Vector2(0f, -s * 0.7f), c + new Vector2(0f, s * 0.7f), c + new Vector2(s, 0f), color);
+                break;
+            case IconKind.Retry:
+                Raylib.DrawRing(c, s * 0.55f, s * 0.85f, 40f, 330f, 36, color);
+                var tip = c + Polar(s * 0.7f, 40f);
+                Triangle(tip + new Vector2(-s * 0.42f, -s * 0.05f), tip + new Vector2(s * 0.38f, -s * 0.05f), tip + new Vector2(0f, s * 0.42f), color);
+                break;
+            case IconKind.Heart:
+                Raylib.DrawCircleV(c + new Vector2(-s * 0.45f, -s * 0.2f), s * 0.5f, color);
+                Raylib.DrawCircleV(c + new Vector2(s * 0.45f, -s * 0.2f), s * 0.5f, color);
+                Triangle(c + new Vector2(-s * 0.93f, -s * 0.05f), c + new Vector2(s * 0.93f, -s * 0.05f), c + new Vector2(0f, s * 0.9f), color);
+                break;
+            case IconKind.Close:
+                Raylib.DrawLineEx(c + new Vector2(-s * 0.7f, -s * 0.7f), c + new Vector2(s * 0.7f, s * 0.7f), s * 0.28f, color);
+                Raylib.DrawLineEx(c + new Vector2(s * 0.7f, -s * 0.7f), c + new Vector2(-s * 0.7f, s * 0.7f), s * 0.28f, color);
+                break;
+            case IconKind.Hand:
+                // A fingertip touching the screen, with its ripple.
+                Raylib.DrawRing(c, s * 0.7f, s * 0.85f, 0f, 360f, 40, color);
+                Raylib.DrawCircleV(c, s * 0.42f, color);
+                break;
+            case IconKind.Trophy:
+                Raylib.DrawRing(c + new Vector2(-s * 0.55f, -s * 0.35f), s * 0.22f, s * 0.36f, 90f, 270f, 20, color);
+                Raylib.DrawRing(c + new Vector2(s * 0.55f, -s * 0.35f), s * 0.22f, s * 0.36f, -90f, 90f, 20, color);
+                Raylib.DrawCircleSector(c + new Vector2(0f, -s * 0.3f), s * 0.62f, 0f, 180f, 32, color);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.62f, c.Y - s * 0.75f, s * 1.24f, s * 0.46f), color);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.12f, c.Y + s * 0.2f, s * 0.24f, s * 0.4f), color);
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.5f, c.Y + s * 0.55f, s, s * 0.28f), 0.5f, 8, color);
+                break;
+        }
+    }
+
+    private static void DrawParticles(ParticleEffect effect, UIDrawItem item)
+    {
+        var origin = new Vector2(item.Rect.X, item.Rect.Y);
+        foreach (var p in effect.Particles)
+        {
+            if (!p.Alive) continue;
+            var fade = Math.Clamp((p.Life - p.Age) / 0.45f, 0f, 1f);
+            // Paper seen turning: its width swings with the flutter.
+            var turn = 0.35f + 0.65f * MathF.Abs(MathF.Cos(p.Age * 7f + p.Phase));
+            var size = p.Size * item.Scale;
+            var at = origin + p.Position * item.Scale;
+            Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size.X * turn, size.Y), new Vector2(size.X * turn / 2f, size.Y / 2f), p.Rotation, ToRaylib(p.Color, item.Alpha * fade));
+        }
+    }
+
+    private static void Star(Vector2 c, float outer, float inner, Color color)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            var a = -90f + i * 72f;
+            var tip = c + Polar(outer, a);
+            var left = c + Polar(inner, a - 36f);
+            var right = c + Polar(inner, a + 36f);
+            Triangle(left, tip, right, color);
+            Triangle(c, left, right, color);
+        }
+    }
+
+    private static Vector2 Polar(float radius, float degrees) =>
+        new(radius * MathF.Cos(degrees * MathF.PI / 180f), radius * MathF.Sin(degrees * MathF.PI / 180f));
+
+    /// <summary>raylib fills only counter-clockwise triangles (as seen on screen), so order the corners first.</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    private static Color ToRaylib(EngineColor c, float alpha) =>
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(alpha));
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}

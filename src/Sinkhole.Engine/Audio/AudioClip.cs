@@ -1,0 +1,51 @@
+namespace Sinkhole.Engine.Audio;
+
+/// <summary>A mono sound as samples in [-1, 1] at <see cref="SampleRate"/> frames per second.</summary>
+public sealed class AudioClip(string name, int sampleRate, float[] samples)
+{
+    public string Name { get; } = name;
+    public int SampleRate { get; } = sampleRate;
+    public float[] Samples { get; } = samples;
+    public float Length => SampleRate == 0 ? 0f : (float)Samples.Length / SampleRate;
+}
+
+/// <summary>A sound to start this frame.</summary>
+public readonly record struct AudioPlay(AudioClip Clip, float Volume);
+
+/// <summary>The scene's sound output: what the game asked to play, until the backend takes it.</summary>
+public sealed class AudioOutput
+{
+    private readonly List<AudioPlay> _pending = [];
+    private readonly List<AudioPlay> _history = [];
+
+    /// <summary>Every sound started in this run, oldest first (for tests and logs).</summary>
+    public IReadOnlyList<AudioPlay> History => _history;
+
+    internal void Play(AudioClip clip, float volume)
+    {
+        _pending.Add(new AudioPlay(clip, volume));
+        _history.Add(new AudioPlay(clip, volume));
+    }
+
+    /// <summary>Hands the sounds started since the last call to the backend.</summary>
+    public IReadOnlyList<AudioPlay> TakePending()
+    {
+        if (_pending.Count == 0) return [];
+        var taken = _pending.ToArray();
+        _pending.Clear();
+        return taken;
+    }
+}
+
+/// <summary>Plays clips on behalf of its object.</summary>
+public sealed class AudioSource : Component
+{
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>Starts <paramref name="clip"/> once, over anything already playing.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Scene.Audio.Play(clip, Math.Clamp(Volume * volumeScale, 0f, 1f));
+    }
+}

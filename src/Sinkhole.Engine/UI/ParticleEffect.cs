@@ -1,0 +1,122 @@
+using System.Numerics;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Engine.UI;
+
+/// <summary>One confetti piece, in design units from its effect's top-left corner.</summary>
+public struct Particle
+{
+    public Vector2 Position;
+    public Vector2 Velocity;
+    public Vector2 Size;
+    public float Rotation;
+    public float Spin;
+    public float Phase;
+    public float Age;
+    public float Life;
+    public Color Color;
+
+    public readonly bool Alive => Age < Life;
+}
+
+/// <summary>
+/// A one-shot burst of confetti drawn on the interface: it starts by itself when its object becomes
+/// active, shoots its pieces from <see cref="Emitters"/> (points in 0..1 of its rectangle with an aim
+/// angle in degrees, 0 up and positive to the right), lets them fall and flutter, and stops playing
+/// when the last piece has faded. With <see cref="Loop"/> it never stops.
+/// </summary>
+public sealed class ParticleEffect : Widget
+{
+    public ParticleEffect() => Stretch = true;
+
+    public int CountPerEmitter { get; set; } = 70;
+    public (Vector2 Point, float AimDegrees)[] Emitters { get; set; } = [(new Vector2(0.5f, 1f), 0f)];
+    public float Spread { get; set; } = 22f;
+    public float MinSpeed { get; set; } = 1500f;
+    public float MaxSpeed { get; set; } = 2600f;
+    public float Gravity { get; set; } = 2100f;
+    public float Drag { get; set; } = 1.6f;
+    public float MinLife { get; set; } = 1.6f;
+    public float MaxLife { get; set; } = 2.3f;
+    public Vector2 PieceSize { get; set; } = new(26f, 14f);
+    public Color[] Colors { get; set; } = [Color.White];
+    public bool Loop { get; set; }
+
+    private readonly List<Particle> _particles = [];
+
+    public IReadOnlyList<Particle> Particles => _particles;
+    public bool IsPlaying { get; private set; }
+
+    protected internal override void OnEnabled() => Play();
+
+    protected internal override void OnDisabled()
+    {
+        _particles.Clear();
+        IsPlaying = false;
+    }
+
+    public void Play()
+    {
+        _particles.Clear();
+        var random = Scene.Random;
+        var (width, height) = DesignArea();
+        foreach (var (point, aim) in Emitters)
+        {
+            for (var i = 0; i < CountPerEmitter; i++)
+            {
+                var angle = (aim + (float)(random.NextDouble() * 2 - 1) * Spread) * MathF.PI / 180f;
+                var speed = MinSpeed + (float)random.NextDouble() * (MaxSpeed - MinSpeed);
+                var size = PieceSize * (0.7f + (float)random.NextDouble() * 0.6f);
+                _particles.Add(new Particle
+                {
+                    Position = new Vector2(point.X * width, point.Y * height),
+                    Velocity = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * speed,
+                    Size = size,
+                    Rotation = (float)random.NextDouble() * 360f,
+                    Spin = ((float)random.NextDouble() * 2f - 1f) * 720f,
+                    Phase = (float)random.NextDouble() * MathF.Tau,
+                    Life = MinLife + (float)random.NextDouble() * (MaxLife - MinLife),
+                    Color = Colors[random.Next(Colors.Length)],
+                });
+            }
+        }
+        IsPlaying = _particles.Count > 0;
+    }
+
+    /// <summary>The area the effect covers in design units: its canvas, which it stretches over.</summary>
+    private (float Width, float Height) DesignArea()
+    {
+        var screen = Scene.Screen;
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is not { } canvas) continue;
+            var k = canvas.ScaleFor(screen.Width, screen.Height);
+            return (screen.Width / k, screen.Height / k);
+        }
+        return (screen.Width, screen.Height);
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!IsPlaying) return;
+        var dt = Scene.Time.DeltaTime;
+        var alive = 0;
+        var damping = MathF.Exp(-Drag * dt);
+        for (var i = 0; i < _particles.Count; i++)
+        {
+            var p = _particles[i];
+            if (!p.Alive) continue;
+            p.Age += dt;
+            p.Velocity = p.Velocity * damping + new Vector2(0f, Gravity * dt);
+            // Paper flutters sideways as it falls.
+            var flutter = MathF.Sin(p.Age * 9f + p.Phase) * 140f;
+            p.Position += (p.Velocity + new Vector2(flutter, 0f)) * dt;
+            p.Rotation += p.Spin * dt;
+            _particles[i] = p;
+            if (p.Alive) alive++;
+        }
+        if (alive > 0) return;
+        if (Loop) Play();
+        else IsPlaying = false;
+    }
+}

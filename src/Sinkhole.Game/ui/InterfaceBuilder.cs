@@ -1,0 +1,210 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.UI;
+using Sinkhole.Game.Services;
+
+namespace Sinkhole.Game.UI;
+
+/// <summary>
+/// Builds the interface as an editor would lay it out on a 1080 × 1920 design canvas: the tap target under
+/// everything, the HUD bar, the start menu, the two skip buttons, the end-of-level panel and effect, and
+/// the game-over and settings dialogs, each wired to its component's operations.
+/// </summary>
+public static class InterfaceBuilder
+{
+    public static readonly Color Ink = Color.FromHex("#2B2D42");
+    public static readonly Color Muted = Color.FromHex("#7A8499");
+    public static readonly Color Accent = Color.FromHex("#FFB703");
+    public static readonly Color Blue = Color.FromHex("#3A86FF");
+    public static readonly Color Green = Color.FromHex("#06D6A0");
+    public static readonly Color Purple = Color.FromHex("#8338EC");
+    public static readonly Color Dim = Color.FromHex("#0D132199");
+
+    private static readonly Color[] Confetti =
+    [
+        Color.FromHex("#FF595E"), Color.FromHex("#FFCA3A"), Color.FromHex("#8AC926"),
+        Color.FromHex("#1982C4"), Color.FromHex("#6A4C93"), Color.FromHex("#FF924C"), Color.FromHex("#FFFFFF"),
+    ];
+
+    /// <summary>The objects other components of the scene need from the interface.</summary>
+    public sealed record Parts(GameObject GameOverPanel, GameObject SkipStageButton, GameObject SkipLevelButton);
+
+    public static Parts Build(Scene scene, GameObject root)
+    {
+        root.AddComponent<Canvas>();
+        var ui = root.AddComponent<UIController>();
+
+        var tap = scene.CreateObject("Tap Target", root.Transform);
+        tap.AddComponent(new Widget { Stretch = true, RaycastTarget = true });
+        tap.AddComponent<TapToPlayButton>();
+
+        BuildTopBar(scene, root, ui);
+        BuildMenu(scene, root, ui);
+        var skipStage = SkipButton(scene, root, "Skip Stage Button", "Skip stage", () => GameManager.Instance.NextStage());
+        var skipLevel = SkipButton(scene, root, "Skip Level Button", "Skip level", () => GameManager.Instance.NextLevel());
+        BuildLevelCompleted(scene, root, ui);
+        ui.gameOverPanel = BuildGameOver(scene, root);
+        ui.settingPanel = BuildSettings(scene, root);
+        return new Parts(ui.gameOverPanel, skipStage, skipLevel);
+    }
+
+    private static void BuildTopBar(Scene scene, GameObject root, UIController ui)
+    {
+        var bar = Add(scene, root, "Top Bar", new Widget { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 80f), Size = new Vector2(980f, 150f) });
+        var current = Add(scene, bar, "Current Level", new Image { Shape = ImageShape.Circle, Color = Accent, Shadow = 16f, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Size = new Vector2(150f, 150f), RaycastTarget = false });
+        ui.currentLevelText = Add(scene, current, "Number", new Text { Value = "1", FontSize = 70f, Color = Color.White, Stretch = true });
+        var next = Add(scene, bar, "Next Level", new Image { Shape = ImageShape.Circle, Color = Color.White, Shadow = 16f, Anchor = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), Size = new Vector2(150f, 150f), RaycastTarget = false });
+        ui.nextLevelText = Add(scene, next, "Number", new Text { Value = "2", FontSize = 70f, Color = Ink, Stretch = true });
+        ui.firstStageFillImage = ProgressBar(scene, bar, "First Stage Bar", -172f);
+        ui.secondStageFillImage = ProgressBar(scene, bar, "Second Stage Bar", 172f);
+    }
+
+    private static Image ProgressBar(Scene scene, Widget bar, string name, float x)
+    {
+        var track = Add(scene, bar, name, new Image { Color = Color.FromHex("#FFFFFFB3"), CornerRadius = 27f, Shadow = 10f, Position = new Vector2(x, 0f), Size = new Vector2(326f, 54f), RaycastTarget = false });
+        return Add(scene, track, "Fill", new Image { Color = Accent, CornerRadius = 27f, Stretch = true, FillAmount = 0f, RaycastTarget = false });
+    }
+
+    private static void BuildMenu(Scene scene, GameObject root, UIController ui)
+    {
+        var menu = Add(scene, root, "Menu Panel", new Widget { Stretch = true });
+        ui.menuPanel = menu.GameObject;
+
+        var hint = Add(scene, menu, "Tap To Play", new Widget { Anchor = new Vector2(0.5f, 0.62f), Size = new Vector2(900f, 420f) });
+        var pill = Add(scene, hint, "Hint", new Image { Color = Color.White, CornerRadius = 80f, Shadow = 30f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(700f, 160f), RaycastTarget = false });
+        Add(scene, pill, "Hand", new Icon { Kind = IconKind.Hand, Color = Ink, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(60f, 0f), Size = new Vector2(96f, 96f) });
+        Add(scene, pill, "Label", new Text { Value = "Tap to play", FontSize = 76f, Color = Ink, Position = new Vector2(50f, 0f), Size = new Vector2(560f, 160f) });
+        hint.GameObject.AddComponent<Pulse>().target = pill;
+        Add(scene, hint, "Help", new Text { Value = "Drag the hole to swallow every item", FontSize = 44f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 210f), Size = new Vector2(900f, 70f) });
+        Add(scene, hint, "Warning", new Text { Value = "Keep away from the obstacles!", FontSize = 40f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 285f), Size = new Vector2(900f, 70f) });
+
+        var side = Add(scene, menu, "Menu Buttons", new Widget { Anchor = new Vector2(1f, 0f), Pivot = new Vector2(1f, 0f), Position = new Vector2(-50f, 290f), Size = new Vector2(140f, 480f) });
+        RoundButton(scene, side, "Settings Button", IconKind.Gear, 0f, ui.SettingsButton);
+        RoundButton(scene, side, "Colour Button", IconKind.Palette, 170f, ui.ChangeColorButton);
+        RoundButton(scene, side, "Rate Button", IconKind.Star, 340f, ui.RateButton);
+        ui.listObjectMenu = [hint.GameObject, side.GameObject];
+    }
+
+    private static void RoundButton(Scene scene, Widget parent, string name, IconKind icon, float y, Action onClick)
+    {
+        var b = Add(scene, parent, name, new Image { Shape = ImageShape.Circle, Color = Color.White, Shadow = 18f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, y), Size = new Vector2(140f, 140f) });
+        b.GameObject.AddComponent<Button>().onClick.AddPersistentListener(onClick);
+        Add(scene, b, "Icon", new Icon { Kind = icon, Color = Ink, Size = new Vector2(80f, 80f) });
+    }
+
+    private static GameObject SkipButton(Scene scene, GameObject root, string name, string label, Action onClick)
+    {
+        // Above the banner strip (150 design units) with room to spare.
+        var b = Add(scene, root, name, new Image { Color = Purple, CornerRadius = 70f, Shadow = 22f, Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Position = new Vector2(0f, -230f), Size = new Vector2(600f, 140f) });
+        b.GameObject.AddComponent<Button>().onClick.AddPersistentListener(onClick);
+        AdBadge(scene, b);
+        Add(scene, b, "Label", new Text { Value = label, FontSize = 60f, Color = Color.White, Stretch = true });
+        Add(scene, b, "Icon", new Icon { Kind = IconKind.Forward, Color = Color.White, Anchor = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), Position = new Vector2(-50f, 0f), Size = new Vector2(64f, 64f) });
+        b.GameObject.SetActive(false);
+        return b.GameObject;
+    }
+
+    private static void AdBadge(Scene scene, Widget parent)
+    {
+        var badge = Add(scene, parent, "Ad Badge", new Image { Color = Accent, CornerRadius = 14f, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(40f, 0f), Size = new Vector2(90f, 60f), RaycastTarget = false });
+        Add(scene, badge, "Ad", new Text { Value = "AD", FontSize = 36f, Color = Ink, Stretch = true });
+    }
+
+    private static void BuildLevelCompleted(Scene scene, GameObject root, UIController ui)
+    {
+        var panel = Add(scene, root, "Level Completed Panel", new Widget { Stretch = true });
+        var card = Add(scene, panel, "Card", new Image { Color = Color.White, CornerRadius = 70f, Shadow = 40f, Anchor = new Vector2(0.5f, 0.36f), Size = new Vector2(860f, 330f), RaycastTarget = false });
+        Add(scene, card, "Trophy", new Icon { Kind = IconKind.Trophy, Color = Accent, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 0f), Size = new Vector2(170f, 170f) });
+        Add(scene, card, "Title", new Text { Value = "Level complete!", FontSize = 88f, Color = Ink, Position = new Vector2(0f, 25f), Size = new Vector2(820f, 120f) });
+        Add(scene, card, "Subtitle", new Text { Value = "Great job", FontSize = 46f, Color = Muted, Position = new Vector2(0f, 105f), Size = new Vector2(820f, 70f) });
+        panel.GameObject.AddComponent<PopIn>().target = card;
+        panel.GameObject.SetActive(false);
+        ui.levelCompletedPanel = panel.GameObject;
+
+        var effect = Add(scene, root, "Level Completed Particle", new ParticleEffect
+        {
+            // Two cannons in the bottom corners shoot up and inwards; the pieces rain back over the whole screen.
+            Emitters = [(new Vector2(0f, 0.95f), 24f), (new Vector2(1f, 0.95f), -24f)],
+            CountPerEmitter = 90,
+            Spread = 16f,
+            MinSpeed = 3000f,
+            MaxSpeed = 4400f,
+            Drag = 1.8f,
+            Gravity = 1700f,
+            MinLife = 2.0f,
+            MaxLife = 2.6f,
+            Colors = Confetti,
+        });
+        effect.GameObject.AddComponent<LevelCompleteAnimation>().particle = effect;
+        effect.GameObject.SetActive(false);
+        ui.levelCompletedParticle = effect.GameObject;
+    }
+
+    private static GameObject BuildGameOver(Scene scene, GameObject root)
+    {
+        var panel = Add(scene, root, "Game Over Panel", new Image { Color = Dim, Stretch = true });
+        var dialog = panel.GameObject.AddComponent<GameOverDialogs>();
+        var card = Card(scene, panel, new Vector2(900f, 1040f));
+        Add(scene, card, "Title", new Text { Value = "Oops!", FontSize = 120f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 150f), Size = new Vector2(820f, 150f) });
+        Add(scene, card, "Subtitle", new Text { Value = "You swallowed an obstacle", FontSize = 46f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 265f), Size = new Vector2(820f, 70f) });
+
+        var revive = Add(scene, card, "Revive Content", new Widget { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 420f), Size = new Vector2(680f, 300f) });
+        Add(scene, revive, "Hint", new Text { Value = "Watch an ad to play on", FontSize = 40f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(680f, 60f) });
+        var reviveButton = Pill(scene, revive, "Revive Button", "Revive", Green, IconKind.Heart, new Vector2(0f, 70f), anchorTop: true);
+        AdBadge(scene, reviveButton.GetComponent<Widget>()!);
+        dialog.contentRevive = revive.GameObject;
+        dialog.buttonRevive = reviveButton;
+
+        dialog.buttonRetry = Pill(scene, card, "Retry Button", "Retry", Blue, IconKind.Retry, new Vector2(0f, -80f), anchorTop: false);
+        revive.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static GameObject BuildSettings(Scene scene, GameObject root)
+    {
+        var panel = Add(scene, root, "Settings Panel", new Image { Color = Dim, Stretch = true });
+        var settings = panel.GameObject.AddComponent<UISettings>();
+        var card = Card(scene, panel, new Vector2(900f, 1000f));
+        Add(scene, card, "Title", new Text { Value = "Settings", FontSize = 96f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 130f), Size = new Vector2(820f, 130f) });
+        var close = Add(scene, card, "Settings Close Button", new Image { Shape = ImageShape.Circle, Color = Color.FromHex("#EDF2FB"), Anchor = new Vector2(1f, 0f), Pivot = new Vector2(1f, 0f), Position = new Vector2(-40f, 40f), Size = new Vector2(120f, 120f) });
+        close.GameObject.AddComponent<Button>().onClick.AddPersistentListener(settings.ClosePopup);
+        Add(scene, close, "Icon", new Icon { Kind = IconKind.Close, Color = Ink, Size = new Vector2(56f, 56f) });
+
+        var sound = Pill(scene, card, "Sound Button", UISettings.SOUND_ON_TEXT, Blue, null, new Vector2(0f, 300f), anchorTop: true);
+        sound.onClick.AddPersistentListener(settings.SetupSound);
+        settings.labelButtonSound = sound.GameObject.Transform.Children.Select(c => c.GameObject.GetComponent<Text>()).First(t => t is not null)!;
+        // The entry that reads "Rate us" is bound to Policy, which is the operation that opens the store page.
+        Pill(scene, card, "Rate Entry", "Rate us", Accent, IconKind.Star, new Vector2(0f, 500f), anchorTop: true).onClick.AddPersistentListener(settings.Policy);
+        Pill(scene, card, "Policy Entry", "Privacy policy", Color.FromHex("#8D99AE"), null, new Vector2(0f, 700f), anchorTop: true).onClick.AddPersistentListener(settings.Rate);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static Image Card(Scene scene, Widget panel, Vector2 size)
+    {
+        var card = Add(scene, panel, "Card", new Image { Color = Color.White, CornerRadius = 64f, Shadow = 48f, Size = size });
+        panel.GameObject.AddComponent<PopIn>().target = card;
+        return card;
+    }
+
+    private static Button Pill(Scene scene, Widget parent, string name, string label, Color color, IconKind? icon, Vector2 position, bool anchorTop)
+    {
+        var anchor = anchorTop ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f);
+        var image = Add(scene, parent, name, new Image { Color = color, CornerRadius = 75f, Shadow = 18f, Anchor = anchor, Pivot = anchor, Position = position, Size = new Vector2(680f, 150f) });
+        var button = image.GameObject.AddComponent<Button>();
+        Add(scene, image, "Label", new Text { Value = label, FontSize = 62f, Color = Color.White, Stretch = true });
+        if (icon is { } kind)
+            Add(scene, image, "Icon", new Icon { Kind = kind, Color = Color.White, Anchor = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), Position = new Vector2(-55f, 0f), Size = new Vector2(70f, 70f) });
+        return button;
+    }
+
+    private static T Add<T>(Scene scene, GameObject parent, string name, T widget) where T : Widget
+    {
+        var o = scene.CreateObject(name, parent.Transform);
+        return o.AddComponent(widget);
+    }
+
+    private static T Add<T>(Scene scene, Widget parent, string name, T widget) where T : Widget => Add(scene, parent.GameObject, name, widget);
+}

@@ -1,0 +1,40 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+
+namespace Sinkhole.Game.UI;
+
+/// <summary>Pops its widget in (a small overshoot and a fade) every time its object is shown.</summary>
+public sealed class PopIn : Component
+{
+    public Widget target = null!;
+    public float duration = 0.28f;
+
+    private Tween? _scale;
+    private Tween? _fade;
+
+    protected override void OnEnabled()
+    {
+        if (_scale is not null) Scene.Tweens.Kill(_scale);
+        if (_fade is not null) Scene.Tweens.Kill(_fade);
+        target.Scale = 0.82f;
+        target.Alpha = 0f;
+        _scale = Scene.Tweens.To(() => target.Scale, v => target.Scale = v, 1f, duration, Ease.OutBack);
+        _fade = Scene.Tweens.To(() => target.Alpha, v => target.Alpha = v, 1f, duration * 0.6f, Ease.OutQuad);
+    }
+}
+
+/// <summary>Breathes its widget's scale gently, to draw the eye to a hint.</summary>
+public sealed class Pulse : Component
+{
+    public Widget target = null!;
+    public float amount = 0.06f;
+    public float speed = 4f;
+
+    private float _time;
+
+    protected override void OnFrame()
+    {
+        _time += Scene.Time.DeltaTime;
+        target.Scale = 1f + amount * MathF.Sin(_time * speed);
+    }
+}
