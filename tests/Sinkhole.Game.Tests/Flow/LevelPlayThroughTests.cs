@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
@@ -21,7 +22,8 @@ public sealed class LevelPlayThroughTests
     [Fact]
     public void Level_one_plays_through_to_level_two_with_every_body_accounted_for()
     {
-        var game = GameFixture.Start();
+        // A player who has no ad on offer: nothing covers the playground between the stages.
+        var game = GameFixture.Start(ads: new AdServiceOptions { InterstitialLoadFails = true, RewardedLoadFails = true });
         var level = LevelController.instance.levelsDatabase.GetLevel(0)!;
         int Expected(int stage, ItemType type) => level.Items.Count(b => b.Type == type && LevelArea.StageOf(b.Position.Z) == stage);
 
@@ -46,7 +48,8 @@ public sealed class LevelPlayThroughTests
         Assert.Equal(LevelState.Changing, CurrentState);
         Assert.True(game.Host.RunUntil(() => CurrentState == LevelState.Second, 10f), "the hole should reach stage two");
         ClearStage(game, stage: 1);
-        Assert.True(game.Host.RunUntil(() => GameController.instance.CurrentLevel == 2, 5f), "level 2 should start");
+        // The level-complete effect plays out before the next level is set up.
+        Assert.True(game.Host.RunUntil(() => GameController.instance.CurrentLevel == 2 && CurrentState == LevelState.First, 6f), "level 2 should start");
 
         Assert.Equal(Expected(0, ItemType.Normal), swallowed.Count(s => s.Type == ItemType.Normal && s.Stage == 0));
         Assert.Equal(Expected(1, ItemType.Normal), swallowed.Count(s => s.Type == ItemType.Normal && s.Stage == 1));
@@ -76,9 +79,9 @@ public sealed class LevelPlayThroughTests
                 .Where(r => r is not null).OrderBy(r => r!.Count).FirstOrDefault();
             Assert.True(route is not null, $"no safe route to the remaining items of stage {stage + 1}");
             Follow(game, route!);
-            Assert.NotEqual(LevelState.GameNotActive, CurrentState);
+            Assert.False(GameController.instance.gameoverPanel.ActiveSelf, $"an obstacle was swallowed on stage {stage + 1}, hole at {HoleBehabiour.Transform.Position}, route {string.Join(" ", route!.Select(p => $"({p.X:0.00},{p.Y:0.00})"))}, obstacles {string.Join(" ", obstacles)}");
         }
-        Assert.NotEqual(state, CurrentState);
+        Assert.True(state != CurrentState, $"stage {stage + 1} not cleared: {string.Join(", ", ActiveBodies().Where(b => LevelArea.StageOf(b.Transform.Position.Z) == stage && b.Type == ItemType.Normal).Select(b => b.Transform.Position))}; absorbed {GameController.instance.CurrentItemsAbsorbed} of {SecondStageItemsAmount}");
     }
 
     /// <summary>One press, the pointer moved so the steering target walks the route, then released.</summary>
