@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Ground;
+
+namespace Sinkhole.Game.Autoplay;
+
+/// <summary>How one level's autoplay ended.</summary>
+public sealed record LevelOutcome(
+    int Level,
+    string Name,
+    bool Cleared,
+    string? Failure,
+    double SimulatedSeconds,
+    int[] Items,
+    int[] ItemsPlaced,
+    int Obstacles,
+    long Frames,
+    ulong StateHash,
+    TimeSpan Elapsed)
+{
+    /// <summary>The line printed for the level; it holds nothing that depends on the machine, so two runs print the same.</summary>
+    public string Line
+    {
+        get
+        {
+            var c = CultureInfo.InvariantCulture;
+            var verdict = Cleared ? "cleared" : $"FAILED ({Failure})";
+            return string.Create(c,
+                $"level {Level} \"{Name}\": {verdict} in {SimulatedSeconds:0.00} s simulated; items stage 1 {Items[0]}/{ItemsPlaced[0]}, stage 2 {Items[1]}/{ItemsPlaced[1]}; obstacles {Obstacles}; state {StateHash:x16}");
+        }
+    }
+}
+
+/// <summary>
+/// The headless proof that levels can be cleared: each level in a fresh game on the fixed physics step, played by
+/// <see cref="AutoplayBot"/> through the pointer. The runner, not the bot, picks the level through the saved
+/// "current level" and reads the game flow to know when the level has been won or lost.
+/// </summary>
+public sealed class LevelProof
+{
+    public const int DefaultScreenWidth = 1080;
+    public const int DefaultScreenHeight = 1920;
+
+    /// <summary>Simulated time after which a level counts as not cleared.</summary>
+    public const double TimeLimitSeconds = 300;
+
+    public int Seed { get; init; } = 1;
+    public string? ContentDirectory { get; init; }
+    public int ScreenWidth { get; init; } = DefaultScreenWidth;
+    public int ScreenHeight { get; init; } = DefaultScreenHeight;
+
+    /// <summary>Plays level <paramref name="level"/> (counted from 1) from the first press to its end.</summary>
+    public LevelOutcome Run(int level)
+    {
+        var clock = Stopwatch.StartNew();
+        var completed = false;
+        var options = new GameOptions
+        {
+            InMemorySaves = true,
+            ScreenWidth = ScreenWidth,
+            ScreenHeight = ScreenHeight,
+            Seed = Seed,
+            DeterministicPhysics = true,
+            LogSink = (_, message) => completed |= message == "complete level",
+        };
+        if (ContentDirectory is not null) options = WithContent(options, ContentDirectory);
+        var game = SinkholeGame.Create(options);
+        var scene = game.Scene;
+        // Picked the way the game picks it: the saved level, read when the first game starts.
+        scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
+        var name = game.Content.Levels.GetLevel(level - 1)?.EditorName ?? "";
+
+        // One frame per physics step: the run is tied to the fixed step, never to the wall clock.
+        var host = new HeadlessHost(scene, scene.Time.FixedDeltaTime);
+        var view = new SceneView(scene, game.Materials);
+        var watch = new SwallowWatch(view);
+        var bot = new AutoplayBot(scene, game.Materials);
+        host.RunFrame();
+        watch.Update();
+
+        string? failure = null;
+        while (!completed)
+        {
+            if (scene.Time.Now >= TimeLimitSeconds)
+            {
+                failure = $"time limit reached; {Leftovers(view)}";
+                break;
+            }
+            var command = bot.Decide();
+            if (command.Held) host.Press(command.Position);
+            else
+            {
+                host.MovePointer(command.Position);
+                host.Release();
+            }
+            host.RunFrame();
+            if (completed) break;
+            watch.Update();
+            if (GameController.CurrentState == GameController.LevelState.GameNotActive && GameController.instance.gameoverPanel.ActiveSelf)
+            {
+                failure = $"an obstacle was swallowed on stage {(GameController.instance.FirstStageCompleted ? 2 : 1)}";
+                break;
+            }
+        }
+        clock.Stop();
+        return new LevelOutcome(level, name, completed, failure, scene.Time.Now, watch.Items, watch.ItemsPlaced, watch.Obstacles,
+            scene.Time.FrameCount, StateHash(view), clock.Elapsed);
+    }
+
+    /// <summary>Where the items still standing are, so whoever fixes the level knows where to look.</summary>
+    private static string Leftovers(SceneView view)
+    {
+        var bodies = new List<SeenBody>();
+        view.Read(bodies);
+        var left = bodies.Where(b => !b.IsObstacle && b.Position.Y >= 0f && Levels.LevelArea.StageOf(b.Position.Z) >= 0).ToList();
+        var c = CultureInfo.InvariantCulture;
+        var where = string.Join(", ", left.Take(6).Select(b => string.Create(c, $"({b.Position.X:0.00}, {b.Position.Z:0.00})")));
+        return $"{left.Count} item(s) left at x, z {where}{(left.Count > 6 ? ", ..." : "")}";
+    }
+
+    private static GameOptions WithContent(GameOptions o, string directory) => new()
+    {
+        InMemorySaves = o.InMemorySaves,
+        ScreenWidth = o.ScreenWidth,
+        ScreenHeight = o.ScreenHeight,
+        Seed = o.Seed,
+        DeterministicPhysics = o.DeterministicPhysics,
+        LogSink = o.LogSink,
+        ContentDirectory = directory,
+    };
+
+    /// <summary>A hash of where the hole and every item and obstacle body (standing or parked) are at the end, exact to the bit.</summary>
+    public static ulong StateHash(SceneView view)
+    {
+        var hash = 14695981039346656037UL;
+        void Add(float f)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(f);
+            hash *= 1099511628211UL;
+        }
+        void AddVector(Vector3 v)
+        {
+            Add(v.X);
+            Add(v.Y);
+            Add(v.Z);
+        }
+        AddVector(HoleBehabiour.Transform.Position);
+        foreach (var r in view.Scene.Renderers)
+        {
+            if (!view.IsBody(r)) continue;
+            var t = r.GameObject.Transform;
+            AddVector(t.Position);
+            var q = t.Rotation;
+            Add(q.X);
+            Add(q.Y);
+            Add(q.Z);
+            Add(q.W);
+        }
+        return hash;
+    }
+}
