@@ -44,6 +44,9 @@ public sealed class AutoplayBot
 
     private const int FramesAnItemIsPassedOver = 150;
 
+    /// <summary>How close to the route's end the hole must be to count as standing under the item.</summary>
+    private const float ArrivalDistance = 0.02f;
+
     /// <summary>An item whose centre has gone below the floor is inside the hole's wall and on its way down.</summary>
     private const float DroppingBelowY = 0f;
 
@@ -75,7 +78,9 @@ public sealed class AutoplayBot
     private long _frame;
     private long _plannedAt;
     private long _waitingSince = -1;
+    private GameObject? _dropWait;
     private long _planFailedAt = -1;
+    private int _firstAttempt;
 
     public AutoplayBot(Scene scene, SceneMaterials materials) => _view = new SceneView(scene, materials);
 
@@ -104,6 +109,8 @@ public sealed class AutoplayBot
             _stage = stage;
             _follower.Clear();
             _passedOver.Clear();
+            _dropWait = null;
+            _firstAttempt = 0;
         }
         if (stage < 0) return LetGo();
 
@@ -113,6 +120,7 @@ public sealed class AutoplayBot
 
         if (!_held)
         {
+            if (_dropWait is not null && StillWaitingForDrop()) return Command();
             if (!_regrip && _stillFrames < RestFramesBeforePress) return Command();
             _regrip = false;
             return Press(hole);
@@ -121,7 +129,12 @@ public sealed class AutoplayBot
 
         if (NeedsPlan()) Plan(stage, hole);
         if (_follower.Route is null) return Command();
-        WatchForStall(hole);
+        if (ArrivedUnderGoal(hole))
+        {
+            _dropWait = _goal;
+            _waitingSince = _frame;
+            return LetGo();
+        }
 
         var next = _planners[stage].Bounds.Clamp(_follower.Next(hole), 1e-4f);
         return Drag(next);
@@ -166,7 +179,11 @@ public sealed class AutoplayBot
             if (!IsPassedOver(b.Object)) allPassedOver = false;
         }
         // When every item left has been given up on once, all of them are worth another try.
-        if (allPassedOver) _passedOver.Clear();
+        if (allPassedOver && _passedOver.Count > 0)
+        {
+            _passedOver.Clear();
+            _firstAttempt = 0;
+        }
     }
 
     private bool IsPassedOver(GameObject o) => _passedOver.TryGetValue(o, out var until) && until > _frame;
@@ -174,10 +191,24 @@ public sealed class AutoplayBot
     private bool NeedsPlan()
     {
         // After a plan that found nothing, the scene gets a moment to change before the next try.
-        if (_follower.Route is null || _goal is null) return _planFailedAt < 0 || _frame - _planFailedAt >= FramesBetweenReplans;
+        if (_follower.Route is null || _goal is null)
+        {
+            if (_planFailedAt >= 0 && ObstaclesMoved()) _firstAttempt = 0;
+            return _planFailedAt < 0 || _frame - _planFailedAt >= FramesBetweenReplans;
+        }
         if (_frame - _plannedAt >= FramesBetweenReplans) return true;
         var goalIndex = _itemObjects.IndexOf(_goal);
         if (goalIndex < 0 || Vector2.Distance(_items[goalIndex], _goalPosition) > 0.08f) return true;
+        if (ObstaclesMoved())
+        {
+            _firstAttempt = 0;
+            return true;
+        }
+        return false;
+    }
+
+    private bool ObstaclesMoved()
+    {
         if (_obstacles.Count != _plannedObstacles.Count) return true;
         for (var i = 0; i < _obstacles.Count; i++)
             if (Vector2.Distance(_obstacles[i].Centre, _plannedObstacles[i].Centre) > 0.02f) return true;
@@ -195,10 +226,11 @@ public sealed class AutoplayBot
 
         var planner = _planners[stage];
         Route? route = null;
-        foreach (var (margin, reach) in Attempts)
+        // Attempts that found no item stay fruitless while the obstacles stand still and the items only go down.
+        for (var a = _firstAttempt; a < Attempts.Length && route is null; a++)
         {
-            route = planner.Plan(hole, _obstacles, _items, margin, reach, skip);
-            if (route is not null) break;
+            route = planner.Plan(hole, _obstacles, _items, Attempts[a].Margin, Attempts[a].Reach, skip);
+            if (route is not null) _firstAttempt = a;
         }
         _planFailedAt = route is null ? _frame : -1;
         if (route is null)
@@ -207,26 +239,26 @@ public sealed class AutoplayBot
             _goal = null;
             return;
         }
-        var previousGoal = _goal;
         _goal = _itemObjects[route.ItemIndex];
         _goalPosition = _items[route.ItemIndex];
-        if (!ReferenceEquals(previousGoal, _goal)) _waitingSince = -1;
         _follower.Follow(route);
     }
 
-    /// <summary>An item that does not drop while the hole waits under it is passed over for a while.</summary>
-    private void WatchForStall(Vector2 hole)
+    /// <summary>
+    /// Once the hole stands under its item, the finger comes off and stays off until the item has gone down (the
+    /// hole stays put either way). An item that does not drop in time is passed over for a while.
+    /// </summary>
+    private bool ArrivedUnderGoal(Vector2 hole) =>
+        _goal is not null && _follower.AtEnd && Vector2.Distance(hole, _follower.Route!.End) <= ArrivalDistance;
+
+    private bool StillWaitingForDrop()
     {
-        if (_goal is null || !_follower.AtEnd || Vector2.Distance(hole, _follower.Route!.End) > 0.03f)
-        {
-            _waitingSince = -1;
-            return;
-        }
-        if (_waitingSince < 0) _waitingSince = _frame;
-        if (_frame - _waitingSince < FramesBeforeGivingUpOnItem) return;
-        _passedOver[_goal] = _frame + FramesAnItemIsPassedOver;
-        _waitingSince = -1;
-        _follower.Clear();
+        var index = _itemObjects.IndexOf(_dropWait!);
+        var gone = index < 0 || Vector2.Distance(_items[index], _goalPosition) > 0.08f;
+        if (!gone && _frame - _waitingSince < FramesBeforeGivingUpOnItem) return true;
+        if (!gone) _passedOver[_dropWait!] = _frame + FramesAnItemIsPassedOver;
+        _dropWait = null;
+        return false;
     }
 
     private PointerCommand Press(Vector2 hole)

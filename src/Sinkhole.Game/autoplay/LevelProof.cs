@@ -21,6 +21,18 @@ public sealed record LevelOutcome(
     ulong StateHash,
     TimeSpan Elapsed)
 {
+    /// <summary>Wall time spent building the game before the first frame.</summary>
+    public TimeSpan Setup { get; init; }
+
+    /// <summary>Wall time the bot spent looking and deciding.</summary>
+    public TimeSpan BotTime { get; init; }
+
+    /// <summary>Wall time of the game's frames: physics steps, floor rebuilds, every component.</summary>
+    public TimeSpan FrameTime { get; init; }
+
+    /// <summary>Wall time the runner spent counting swallowed bodies.</summary>
+    public TimeSpan WatchTime { get; init; }
+
     /// <summary>The line printed for the level; it holds nothing that depends on the machine, so two runs print the same.</summary>
     public string Line
     {
@@ -47,10 +59,19 @@ public sealed class LevelProof
     /// <summary>Simulated time after which a level counts as not cleared.</summary>
     public const double TimeLimitSeconds = 300;
 
-    public int Seed { get; init; } = 1;
+    private GameContent? _content;
+
+    /// <summary>Seed of a proof run when none is given, so two runs print the same lines.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>Seeds every random source of each game played: the game's own, and through it nothing else (the bot draws none).</summary>
+    public int Seed { get; init; } = DefaultSeed;
     public string? ContentDirectory { get; init; }
     public int ScreenWidth { get; init; } = DefaultScreenWidth;
     public int ScreenHeight { get; init; } = DefaultScreenHeight;
+
+    /// <summary>Number of levels in the content the proof plays.</summary>
+    public int LevelsAmount => (_content ??= GameContent.Load(ContentDirectory ?? new GameOptions().ContentDirectory)).Levels.LevelsAmount;
 
     /// <summary>Plays level <paramref name="level"/> (counted from 1) from the first press to its end.</summary>
     public LevelOutcome Run(int level)
@@ -67,11 +88,14 @@ public sealed class LevelProof
             LogSink = (_, message) => completed |= message == "complete level",
         };
         if (ContentDirectory is not null) options = WithContent(options, ContentDirectory);
-        var game = SinkholeGame.Create(options);
+        _content ??= GameContent.Load(options.ContentDirectory);
+        var game = SinkholeGame.Create(options, _content);
         var scene = game.Scene;
         // Picked the way the game picks it: the saved level, read when the first game starts.
         scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
         var name = game.Content.Levels.GetLevel(level - 1)?.EditorName ?? "";
+        // Nothing is drawn, so the decorative sea is put away rather than animated for nobody.
+        scene.Find("Back Sea")?.SetActive(false);
 
         // One frame per physics step: the run is tied to the fixed step, never to the wall clock.
         var host = new HeadlessHost(scene, scene.Time.FixedDeltaTime);
@@ -82,6 +106,8 @@ public sealed class LevelProof
         watch.Update();
 
         string? failure = null;
+        long botTicks = 0, frameTicks = 0, watchTicks = 0;
+        var setup = clock.Elapsed;
         while (!completed)
         {
             if (scene.Time.Now >= TimeLimitSeconds)
@@ -89,7 +115,9 @@ public sealed class LevelProof
                 failure = $"time limit reached; {Leftovers(view)}";
                 break;
             }
+            var t0 = Stopwatch.GetTimestamp();
             var command = bot.Decide();
+            var t1 = Stopwatch.GetTimestamp();
             if (command.Held) host.Press(command.Position);
             else
             {
@@ -97,8 +125,12 @@ public sealed class LevelProof
                 host.Release();
             }
             host.RunFrame();
+            var t2 = Stopwatch.GetTimestamp();
+            botTicks += t1 - t0;
+            frameTicks += t2 - t1;
             if (completed) break;
             watch.Update();
+            watchTicks += Stopwatch.GetTimestamp() - t2;
             if (GameController.CurrentState == GameController.LevelState.GameNotActive && GameController.instance.gameoverPanel.ActiveSelf)
             {
                 failure = $"an obstacle was swallowed on stage {(GameController.instance.FirstStageCompleted ? 2 : 1)}";
@@ -107,7 +139,13 @@ public sealed class LevelProof
         }
         clock.Stop();
         return new LevelOutcome(level, name, completed, failure, scene.Time.Now, watch.Items, watch.ItemsPlaced, watch.Obstacles,
-            scene.Time.FrameCount, StateHash(view), clock.Elapsed);
+            scene.Time.FrameCount, StateHash(view), clock.Elapsed)
+        {
+            Setup = setup,
+            BotTime = Stopwatch.GetElapsedTime(0, botTicks),
+            FrameTime = Stopwatch.GetElapsedTime(0, frameTicks),
+            WatchTime = Stopwatch.GetElapsedTime(0, watchTicks),
+        };
     }
 
     /// <summary>Where the items still standing are, so whoever fixes the level knows where to look.</summary>

@@ -43,6 +43,7 @@ public sealed class RoutePlanner
     private readonly bool[] _free;
     private readonly float[] _distance;
     private readonly int[] _previous;
+    private readonly bool[] _goal;
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<int> _chain = [];
 
@@ -55,6 +56,7 @@ public sealed class RoutePlanner
         _free = new bool[cells];
         _distance = new float[cells];
         _previous = new int[cells];
+        _goal = new bool[cells];
     }
 
     public StageBounds Bounds => _bounds;
@@ -105,7 +107,8 @@ public sealed class RoutePlanner
         }
         _distance[origin] = 0f;
         _open.Enqueue(origin, 0f);
-        Explore();
+        MarkGoals(items, reach, skip);
+        Explore(reach);
 
         var best = -1;
         var bestCell = -1;
@@ -197,12 +200,36 @@ public sealed class RoutePlanner
         return -1;
     }
 
-    /// <summary>Dijkstra over the free cells, eight neighbours, from whatever is queued.</summary>
-    private void Explore()
+    /// <summary>Marks the cells from which some item is within reach.</summary>
+    private void MarkGoals(IReadOnlyList<Vector2> items, float reach, IReadOnlySet<int>? skip)
     {
+        Array.Clear(_goal);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (skip is not null && skip.Contains(i)) continue;
+            var item = items[i];
+            var c0 = Math.Max(0, (int)MathF.Floor((item.X - reach - _bounds.MinX) / CELL));
+            var c1 = Math.Min(_columns - 1, (int)MathF.Ceiling((item.X + reach - _bounds.MinX) / CELL));
+            var r0 = Math.Max(0, (int)MathF.Floor((item.Y - reach - _bounds.MinZ) / CELL));
+            var r1 = Math.Min(_rows - 1, (int)MathF.Ceiling((item.Y + reach - _bounds.MinZ) / CELL));
+            for (var r = r0; r <= r1; r++)
+                for (var c = c0; c <= c1; c++)
+                    if (Vector2.Distance(CentreOf(c, r), item) <= reach) _goal[r * _columns + c] = true;
+        }
+    }
+
+    /// <summary>
+    /// Dijkstra over the free cells, eight neighbours, from whatever is queued. It stops a reach's width past the
+    /// first cell under an item: every cell under the nearest item that could be better placed is settled by then.
+    /// </summary>
+    private void Explore(float reach)
+    {
+        var stopAt = float.PositiveInfinity;
         while (_open.TryDequeue(out var cell, out var d))
         {
             if (d > _distance[cell]) continue;
+            if (d > stopAt) break;
+            if (_goal[cell] && float.IsPositiveInfinity(stopAt)) stopAt = d + 2f * reach / CELL + 2f;
             var (c, r) = (cell % _columns, cell / _columns);
             for (var dr = -1; dr <= 1; dr++)
                 for (var dc = -1; dc <= 1; dc++)

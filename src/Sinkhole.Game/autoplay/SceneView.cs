@@ -20,6 +20,8 @@ public sealed class SceneView
     private readonly Scene _scene;
     private readonly Material _item;
     private readonly Material _obstacle;
+    private readonly List<MeshRenderer> _bodyRenderers = [];
+    private int _renderersSeen = -1;
     private readonly Dictionary<MeshRenderer, CachedFootprint> _footprints = new(ReferenceEqualityComparer.Instance);
 
     private sealed class CachedFootprint
@@ -49,7 +51,7 @@ public sealed class SceneView
     public void Read(List<SeenBody> bodies)
     {
         bodies.Clear();
-        var renderers = _scene.Renderers;
+        var renderers = BodyRenderers();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -60,6 +62,21 @@ public sealed class SceneView
             var t = r.GameObject.Transform;
             bodies.Add(new SeenBody(r.GameObject, t.Position, Footprint(r, t), isObstacle));
         }
+    }
+
+    /// <summary>
+    /// The renderers that have worn a body colour. Pooled bodies are made once and only change between the two
+    /// colours, so the list is gathered again only when renderers come or go.
+    /// </summary>
+    private List<MeshRenderer> BodyRenderers()
+    {
+        var all = _scene.Renderers;
+        if (all.Count == _renderersSeen && _bodyRenderers.Count > 0) return _bodyRenderers;
+        _renderersSeen = all.Count;
+        _bodyRenderers.Clear();
+        foreach (var r in all)
+            if (IsBody(r)) _bodyRenderers.Add(r);
+        return _bodyRenderers;
     }
 
     /// <summary>How far the drawn shape reaches from its centre, seen from above; kept until the body turns or is rescaled.</summary>
