@@ -70,6 +70,9 @@ public sealed class LevelProof
     public int ScreenWidth { get; init; } = DefaultScreenWidth;
     public int ScreenHeight { get; init; } = DefaultScreenHeight;
 
+    /// <summary>Called after every frame with the game, the bot and the pointer it held; for checks that must hold throughout.</summary>
+    public Action<SinkholeGame, AutoplayBot, PointerCommand>? FrameChecked { get; init; }
+
     /// <summary>Number of levels in the content the proof plays.</summary>
     public int LevelsAmount => (_content ??= GameContent.Load(ContentDirectory ?? new GameOptions().ContentDirectory)).Levels.LevelsAmount;
 
@@ -126,6 +129,7 @@ public sealed class LevelProof
             }
             host.RunFrame();
             var t2 = Stopwatch.GetTimestamp();
+            FrameChecked?.Invoke(game, bot, command);
             botTicks += t1 - t0;
             frameTicks += t2 - t1;
             if (completed) break;

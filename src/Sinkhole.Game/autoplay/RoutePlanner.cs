@@ -138,11 +138,17 @@ public sealed class RoutePlanner
         _chain.Reverse();
 
         var raw = new List<Vector2>(_chain.Count + 2) { hole };
-        foreach (var c in _chain) raw.Add(CentreOf(c));
+        var escape = _free[start] ? 0 : EscapeLength();
+        foreach (var c in _chain)
+        {
+            var p = CentreOf(c);
+            if (Vector2.DistanceSquared(p, raw[^1]) > 1e-10f) raw.Add(p);
+            else if (escape > 0) escape--;
+        }
         // The drop point itself, when the disc can go all the way to the item's centre.
         var drop = _bounds.Clamp(items[best]);
         if (IsClear(drop, obstacles, margin) && IsClear(raw[^1], drop, obstacles, margin)) raw.Add(drop);
-        return new Route(Smooth(raw, obstacles, margin, _free[start] ? 0 : EscapeLength()), best, margin);
+        return new Route(Smooth(raw, obstacles, margin, escape), best, margin);
     }
 
     /// <summary>How many points at the head of the raw route lie inside the keep-out band the hole is escaping.</summary>
@@ -214,7 +220,7 @@ public sealed class RoutePlanner
             var r1 = Math.Min(_rows - 1, (int)MathF.Ceiling((item.Y + reach - _bounds.MinZ) / CELL));
             for (var r = r0; r <= r1; r++)
                 for (var c = c0; c <= c1; c++)
-                    if (Vector2.Distance(CentreOf(c, r), item) <= reach) _goal[r * _columns + c] = true;
+                    if (Vector2.Distance(CentreOf(c, r), item) <= reach + 1e-4f) _goal[r * _columns + c] = true;
         }
     }
 
@@ -266,7 +272,8 @@ public sealed class RoutePlanner
                 var i = r * _columns + c;
                 if (float.IsPositiveInfinity(_distance[i])) continue;
                 var o = Vector2.Distance(CentreOf(c, r), item);
-                if (o > reach) continue;
+                // A hair of tolerance: a cell exactly at reach must not be lost to rounding.
+                if (o > reach + 1e-4f) continue;
                 cost = MathF.Min(cost, _distance[i]);
                 if (o < offset) { offset = o; cell = i; }
             }
