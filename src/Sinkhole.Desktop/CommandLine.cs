@@ -22,6 +22,15 @@ internal sealed record DesktopOptions
 
     /// <summary>Check a level file instead of playing; the empty text stands for the shipped one.</summary>
     public string? CheckLevels { get; init; }
+
+    /// <summary>The game plays itself (in the window until a real press, or headless as the level proof).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>No window: the autoplay proof runs on the fixed step and prints one line per level.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>First and last level of the headless proof; null plays every level.</summary>
+    public (int First, int Last)? Levels { get; init; }
 }
 
 /// <summary>Turns the arguments into <see cref="DesktopOptions"/> or into one sentence saying what is wrong.</summary>
@@ -41,6 +50,10 @@ internal static class CommandLine
           --seed N             seed of the game's random source, to repeat a run
           --check-levels [FILE] check every level of FILE (default: the shipped levels) and
                                list each problem by level and body; exit code 1 if there is any
+          --autoplay           the game plays itself, level after level; a mouse press takes over
+          --headless           no window: with --autoplay, prove levels clearable, one line per
+                               level; exit code 1 if any level is not cleared
+          --levels A-B         levels of the headless proof (default: all), or a single level N
           --help               show this text
         """;
 
@@ -63,6 +76,12 @@ internal static class CommandLine
                 options = options with { CheckLevels = hasFile ? args[++i] : "" };
                 continue;
             }
+            if (name is "--autoplay" or "--headless")
+            {
+                if (!seen.Add(name)) return (null, $"The option {name} is given more than once.");
+                options = name == "--autoplay" ? options with { Autoplay = true } : options with { Headless = true };
+                continue;
+            }
             if (!IsKnownValueOption(name))
                 return (null, $"Unknown option \"{name}\"; run Sinkhole --help for the list of options.");
             if (!seen.Add(name))
@@ -74,11 +93,26 @@ internal static class CommandLine
             (options, error) = Apply(options, name, value);
             if (error is not null) return (null, error);
         }
+        return Check(options);
+    }
+
+    /// <summary>Options that only make sense together.</summary>
+    private static (DesktopOptions?, string?) Check(DesktopOptions options)
+    {
+        if (options.ShowHelp) return (options, null);
+        if (options.Headless && !options.Autoplay)
+            return (null, "The option --headless runs the autoplay proof, so it needs --autoplay as well.");
+        if (options.Levels is not null && !options.Headless)
+            return (null, "The option --levels picks the levels of the headless proof, so it needs --headless as well.");
+        if (options.Headless && (options.Frames is not null || options.ScreenshotPath is not null))
+            return (null, $"The option {(options.Frames is not null ? "--frames" : "--screenshot")} needs a window, so it cannot go with --headless.");
+        if (options.Headless && options.CheckLevels is not null)
+            return (null, "The options --check-levels and --headless each run on their own; give one of them.");
         return (options, null);
     }
 
     private static bool IsKnownValueOption(string name) =>
-        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed";
+        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels";
 
     private static (DesktopOptions, string?) Apply(DesktopOptions options, string name, string value)
     {
@@ -97,6 +131,12 @@ internal static class CommandLine
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     return (options, $"The option --seed needs a whole number, not \"{value}\".");
                 return (options with { Seed = seed }, null);
+            case "--levels":
+                if (!TryLevelRange(value, out var range))
+                    return (options, $"The option --levels needs a level number or a range such as 1-60, from level 1 on, not \"{value}\".");
+                if (range.First > range.Last)
+                    return (options, $"The option --levels needs its first level no later than its last, not \"{value}\".");
+                return (options with { Levels = range }, null);
             case "--screenshot":
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (options, $"The option --screenshot saves a PNG, so its file name must end in .png, not \"{value}\".");
@@ -105,6 +145,21 @@ internal static class CommandLine
                 if (value.Length == 0) return (options, "The option --config-dir needs a folder name.");
                 return (options with { ConfigDirectory = value }, null);
         }
+    }
+
+    private static bool TryLevelRange(string value, out (int First, int Last) range)
+    {
+        range = default;
+        var dash = value.IndexOf('-', StringComparison.Ordinal);
+        if (dash < 0)
+        {
+            if (!TryPositive(value, int.MaxValue, out var single)) return false;
+            range = (single, single);
+            return true;
+        }
+        if (!TryPositive(value[..dash], int.MaxValue, out var first) || !TryPositive(value[(dash + 1)..], int.MaxValue, out var last)) return false;
+        range = (first, last);
+        return true;
     }
 
     private static bool TryPositive(string value, int max, out int result) =>

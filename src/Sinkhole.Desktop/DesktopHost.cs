@@ -2,11 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Input;
 using Sinkhole.Game;
+using Sinkhole.Game.Autoplay;
 
 namespace Sinkhole.Desktop;
 
 /// <summary>The window and its frame loop: input in, one game frame, the scene drawn, optionally a screenshot.</summary>
-internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options)
+internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, AutoplayDemo? demo = null)
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     private const float MaxFrameSeconds = 0.1f;
@@ -79,7 +80,26 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options)
         scene.Screen.Width = Raylib.GetScreenWidth();
         scene.Screen.Height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
-        scene.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, scene.Screen.Height - mouse.Y));
+        var pointer = new Vector2(mouse.X, scene.Screen.Height - mouse.Y);
+        if (demo is { Active: true })
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                // The player takes over. The bot's finger comes off for this frame, so their own press starts
+                // afresh on the next one instead of carrying on the bot's drag.
+                demo.HandOver();
+                scene.Input.SetPointer(false, pointer);
+            }
+            else
+            {
+                var command = demo.Decide();
+                scene.Input.SetPointer(command.Held, command.Position);
+            }
+        }
+        else
+        {
+            scene.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
+        }
         _pressed.Clear();
         foreach (var (raylibKey, key) in Keys)
             if (Raylib.IsKeyPressed(raylibKey)) _pressed.Add(key);

@@ -1,6 +1,7 @@
 using Sinkhole.Desktop;
 using Sinkhole.Engine;
 using Sinkhole.Game;
+using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Levels;
 
 var (options, error) = CommandLine.Parse(args);
@@ -19,6 +20,26 @@ if (options.CheckLevels is not null)
 {
     var file = options.CheckLevels.Length > 0 ? options.CheckLevels : Path.Combine(new GameOptions().ContentDirectory, GameContent.LevelsFile);
     return LevelCheck.Run(file, Console.Out, Console.Error);
+}
+
+if (options.Headless)
+{
+    // No window and no display: the proof runs on the fixed step as fast as the machine allows.
+    try
+    {
+        var proof = new LevelProof
+        {
+            Seed = options.Seed ?? LevelProof.DefaultSeed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        return LevelProofCommand.Run(proof, options.Levels?.First, options.Levels?.Last, Console.Out, Console.Error);
+    }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
+        return 1;
+    }
 }
 
 var displayProblem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
@@ -55,4 +76,4 @@ catch (Exception e)
     return 1;
 }
 
-return new DesktopHost(game, options).Run();
+return new DesktopHost(game, options, options.Autoplay ? new AutoplayDemo(game) : null).Run();

@@ -54,8 +54,18 @@ public sealed class SinkholeGame
     public static SinkholeGame Create(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        return Create(options, GameContent.Load(options.ContentDirectory));
+    }
+
+    /// <summary>
+    /// Builds a game on content that was loaded and checked before; the content is only read, so many games
+    /// (a headless proof plays every level in a fresh one) can share one load.
+    /// </summary>
+    public static SinkholeGame Create(GameOptions options, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
         var config = GameConfig.Load(Path.Combine(options.ContentDirectory, GameConfig.FileName));
-        var content = GameContent.Load(options.ContentDirectory);
         var log = new Log(options.LogSink);
 
         SettingsStore settings;

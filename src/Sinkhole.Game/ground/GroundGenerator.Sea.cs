@@ -96,7 +96,8 @@ public sealed partial class GroundGenerator
         while (true)
         {
             offset += seaAnimationSpeed * Scene.Time.DeltaTime;
-            GenerateBackSea(offset);
+            // A sea nobody can see (a headless run hides it) is not worth rewriting every frame.
+            if (backSeaMeshFilter.GameObject.ActiveInHierarchy) GenerateBackSea(offset);
             yield return Wait.NextFrame;
         }
     }

@@ -24,6 +24,27 @@ public class CommandLineTests
             options);
     }
 
+    public static TheoryData<string[], bool, bool, int?, int?> AutoplayArguments => new()
+    {
+        { ["--autoplay"], true, false, null, null },
+        { ["--headless", "--autoplay"], true, true, null, null },
+        { ["--autoplay", "--headless", "--levels", "1-60"], true, true, 1, 60 },
+        { ["--headless", "--levels", "7", "--autoplay", "--seed", "3"], true, true, 7, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AutoplayArguments))]
+    public void Autoplay_options_fill_the_mode_and_the_levels(string[] args, bool autoplay, bool headless, int? first, int? last)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(autoplay, options!.Autoplay);
+        Assert.Equal(headless, options.Headless);
+        Assert.Equal(first, options.Levels?.First);
+        Assert.Equal(last, options.Levels?.Last);
+    }
+
     [Fact]
     public void Help_is_recognised_among_other_options()
     {
@@ -58,6 +79,17 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "lucky" }, "--seed needs a whole number")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "--autoplay", "--autoplay" }, "--autoplay is given more than once")]
+    [InlineData(new[] { "--headless" }, "--headless runs the autoplay proof, so it needs --autoplay")]
+    [InlineData(new[] { "--autoplay", "--levels", "1-3" }, "--levels picks the levels of the headless proof, so it needs --headless")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels" }, "--levels needs a value")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels", "one" }, "--levels needs a level number or a range such as 1-60")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels", "0-5" }, "not \"0-5\"")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels", "3-" }, "not \"3-\"")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels", "9-3" }, "first level no later than its last")]
+    [InlineData(new[] { "--headless", "--autoplay", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--headless", "--autoplay", "--frames", "10" }, "--frames needs a window")]
+    [InlineData(new[] { "--headless", "--autoplay", "--check-levels" }, "each run on their own")]
     public void Malformed_arguments_give_one_sentence_naming_the_problem(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);

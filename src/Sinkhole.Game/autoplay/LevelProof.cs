@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Game.Flow;
+using Sinkhole.Game.Ground;
+
+namespace Sinkhole.Game.Autoplay;
+
+/// <summary>How one level's autoplay ended.</summary>
+public sealed record LevelOutcome(
+    int Level,
+    string Name,
+    bool Cleared,
+    string? Failure,
+    double SimulatedSeconds,
+    int[] Items,
+    int[] ItemsPlaced,
+    int Obstacles,
+    long Frames,
+    ulong StateHash,
+    TimeSpan Elapsed)
+{
+    /// <summary>Wall time spent building the game before the first frame.</summary>
+    public TimeSpan Setup { get; init; }
+
+    /// <summary>Wall time the bot spent looking and deciding.</summary>
+    public TimeSpan BotTime { get; init; }
+
+    /// <summary>Wall time of the game's frames: physics steps, floor rebuilds, every component.</summary>
+    public TimeSpan FrameTime { get; init; }
+
+    /// <summary>Wall time the runner spent counting swallowed bodies.</summary>
+    public TimeSpan WatchTime { get; init; }
+
+    /// <summary>The line printed for the level; it holds nothing that depends on the machine, so two runs print the same.</summary>
+    public string Line
+    {
+        get
+        {
+            var c = CultureInfo.InvariantCulture;
+            var verdict = Cleared ? "cleared" : $"FAILED ({Failure})";
+            return string.Create(c,
+                $"level {Level} \"{Name}\": {verdict} in {SimulatedSeconds:0.00} s simulated; items stage 1 {Items[0]}/{ItemsPlaced[0]}, stage 2 {Items[1]}/{ItemsPlaced[1]}; obstacles {Obstacles}; state {StateHash:x16}");
+        }
+    }
+}
+
+/// <summary>
+/// The headless proof that levels can be cleared: each level in a fresh game on the fixed physics step, played by
+/// <see cref="AutoplayBot"/> through the pointer. The runner, not the bot, picks the level through the saved
+/// "current level" and reads the game flow to know when the level has been won or lost.
+/// </summary>
+public sealed class LevelProof
+{
+    public const int DefaultScreenWidth = 1080;
+    public const int DefaultScreenHeight = 1920;
+
+    /// <summary>Simulated time after which a level counts as not cleared.</summary>
+    public const double TimeLimitSeconds = 300;
+
+    private GameContent? _content;
+
+    /// <summary>Seed of a proof run when none is given, so two runs print the same lines.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>Seeds every random source of each game played: the game's own, and through it nothing else (the bot draws none).</summary>
+    public int Seed { get; init; } = DefaultSeed;
+    public string? ContentDirectory { get; init; }
+    public int ScreenWidth { get; init; } = DefaultScreenWidth;
+    public int ScreenHeight { get; init; } = DefaultScreenHeight;
+
+    /// <summary>Called after every frame with the game, the bot and the pointer it held; for checks that must hold throughout.</summary>
+    public Action<SinkholeGame, AutoplayBot, PointerCommand>? FrameChecked { get; init; }
+
+    /// <summary>Number of levels in the content the proof plays.</summary>
+    public int LevelsAmount => (_content ??= GameContent.Load(ContentDirectory ?? new GameOptions().ContentDirectory)).Levels.LevelsAmount;
+
+    /// <summary>Plays level <paramref name="level"/> (counted from 1) from the first press to its end.</summary>
+    public LevelOutcome Run(int level)
+    {
+        var clock = Stopwatch.StartNew();
+        var completed = false;
+        var options = new GameOptions
+        {
+            InMemorySaves = true,
+            ScreenWidth = ScreenWidth,
+            ScreenHeight = ScreenHeight,
+            Seed = Seed,
+            DeterministicPhysics = true,
+            LogSink = (_, message) => completed |= message == "complete level",
+        };
+        if (ContentDirectory is not null) options = WithContent(options, ContentDirectory);
+        _content ??= GameContent.Load(options.ContentDirectory);
+        var game = SinkholeGame.Create(options, _content);
+        var scene = game.Scene;
+        // Picked the way the game picks it: the saved level, read when the first game starts.
+        scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
+        var name = game.Content.Levels.GetLevel(level - 1)?.EditorName ?? "";
+        // Nothing is drawn, so the decorative sea is put away rather than animated for nobody.
+        scene.Find("Back Sea")?.SetActive(false);
+
+        // One frame per physics step: the run is tied to the fixed step, never to the wall clock.
+        var host = new HeadlessHost(scene, scene.Time.FixedDeltaTime);
+        var view = new SceneView(scene, game.Materials);
+        var watch = new SwallowWatch(view);
+        var bot = new AutoplayBot(scene, game.Materials);
+        host.RunFrame();
+        watch.Update();
+
+        string? failure = null;
+        long botTicks = 0, frameTicks = 0, watchTicks = 0;
+        var setup = clock.Elapsed;
+        while (!completed)
+        {
+            if (scene.Time.Now >= TimeLimitSeconds)
+            {
+                failure = $"time limit reached; {Leftovers(view)}";
+                break;
+            }
+            var t0 = Stopwatch.GetTimestamp();
+            var command = bot.Decide();
+            var t1 = Stopwatch.GetTimestamp();
+            if (command.Held) host.Press(command.Position);
+            else
+            {
+                host.MovePointer(command.Position);
+                host.Release();
+            }
+            host.RunFrame();
+            var t2 = Stopwatch.GetTimestamp();
+            FrameChecked?.Invoke(game, bot, command);
+            botTicks += t1 - t0;
+            frameTicks += t2 - t1;
+            if (completed) break;
+            watch.Update();
+            watchTicks += Stopwatch.GetTimestamp() - t2;
+            if (GameController.CurrentState == GameController.LevelState.GameNotActive && GameController.instance.gameoverPanel.ActiveSelf)
+            {
+                failure = $"an obstacle was swallowed on stage {(GameController.instance.FirstStageCompleted ? 2 : 1)}";
+                break;
+            }
+        }
+        clock.Stop();
+        return new LevelOutcome(level, name, completed, failure, scene.Time.Now, watch.Items, watch.ItemsPlaced, watch.Obstacles,
+            scene.Time.FrameCount, StateHash(view), clock.Elapsed)
+        {
+            Setup = setup,
+            BotTime = Stopwatch.GetElapsedTime(0, botTicks),
+            FrameTime = Stopwatch.GetElapsedTime(0, frameTicks),
+            WatchTime = Stopwatch.GetElapsedTime(0, watchTicks),
+        };
+    }
+
+    /// <summary>Where the items still standing are, so whoever fixes the level knows where to look.</summary>
+    private static string Leftovers(SceneView view)
+    {
+        var bodies = new List<SeenBody>();
+        view.Read(bodies);
+        var left = bodies.Where(b => !b.IsObstacle && b.Position.Y >= 0f && Levels.LevelArea.StageOf(b.Position.Z) >= 0).ToList();
+        var c = CultureInfo.InvariantCulture;
+        var where = string.Join(", ", left.Take(6).Select(b => string.Create(c, $"({b.Position.X:0.00}, {b.Position.Z:0.00})")));
+        return $"{left.Count} item(s) left at x, z {where}{(left.Count > 6 ? ", ..." : "")}";
+    }
+
+    private static GameOptions WithContent(GameOptions o, string directory) => new()
+    {
+        InMemorySaves = o.InMemorySaves,
+        ScreenWidth = o.ScreenWidth,
+        ScreenHeight = o.ScreenHeight,
+        Seed = o.Seed,
+        DeterministicPhysics = o.DeterministicPhysics,
+        LogSink = o.LogSink,
+        ContentDirectory = directory,
+    };
+
+    /// <summary>A hash of where the hole and every item and obstacle body (standing or parked) are at the end, exact to the bit.</summary>
+    public static ulong StateHash(SceneView view)
+    {
+        var hash = 14695981039346656037UL;
+        void Add(float f)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(f);
+            hash *= 1099511628211UL;
+        }
+        void AddVector(Vector3 v)
+        {
+            Add(v.X);
+            Add(v.Y);
+            Add(v.Z);
+        }
+        AddVector(HoleBehabiour.Transform.Position);
+        foreach (var r in view.Scene.Renderers)
+        {
+            if (!view.IsBody(r)) continue;
+            var t = r.GameObject.Transform;
+            AddVector(t.Position);
+            var q = t.Rotation;
+            Add(q.X);
+            Add(q.Y);
+            Add(q.Z);
+            Add(q.W);
+        }
+        return hash;
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Sinkhole.Game.Levels;
+
+namespace Sinkhole.Game.Autoplay;
+
+/// <summary>An obstacle's floor cover as the planner keeps clear of it.</summary>
+public readonly record struct Footprint(Vector2 Centre, float Radius);
+
+/// <summary>A way for the hole's centre to an item: corner points from the hole to where the item drops.</summary>
+public sealed record Route(IReadOnlyList<Vector2> Points, int ItemIndex, float Margin)
+{
+    public Vector2 End => Points[^1];
+
+    public float Length
+    {
+        get
+        {
+            var length = 0f;
+            for (var i = 1; i < Points.Count; i++) length += Vector2.Distance(Points[i - 1], Points[i]);
+            return length;
+        }
+    }
+}
+
+/// <summary>
+/// Plans the hole's way over a grid of centre positions inside the steering bounds. A cell is free when the
+/// hole's disc, grown by a margin, keeps off every obstacle's footprint. A shortest walk over free cells goes
+/// to the nearest item the hole can get under, and is then pulled straight wherever a straight line stays free.
+/// </summary>
+public sealed class RoutePlanner
+{
+    /// <summary>Spacing of the centre grid; the level check proves reachability on the same spacing.</summary>
+    public const float CELL = 0.05f;
+
+    /// <summary>How close the bot likes the hole's centre to come to an item: a little inside what the level check allows, so the pull takes it surely.</summary>
+    public const float REACH = LevelValidator.SWALLOW_REACH - 0.05f;
+
+    private const float DIAGONAL = 1.41421356f;
+
+    private readonly StageBounds _bounds;
+    private readonly int _columns;
+    private readonly int _rows;
+    private readonly bool[] _free;
+    private readonly float[] _distance;
+    private readonly int[] _previous;
+    private readonly bool[] _goal;
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<int> _chain = [];
+
+    public RoutePlanner(StageBounds bounds)
+    {
+        _bounds = bounds;
+        _columns = (int)MathF.Round((bounds.MaxX - bounds.MinX) / CELL) + 1;
+        _rows = (int)MathF.Round((bounds.MaxZ - bounds.MinZ) / CELL) + 1;
+        var cells = _columns * _rows;
+        _free = new bool[cells];
+        _distance = new float[cells];
+        _previous = new int[cells];
+        _goal = new bool[cells];
+    }
+
+    public StageBounds Bounds => _bounds;
+
+    /// <summary>How far the hole's centre must keep from an obstacle's centre: its own radius, the footprint and the margin.</summary>
+    public static float Keep(Footprint obstacle, float margin) => LevelArea.HOLE_RADIUS + obstacle.Radius + margin;
+
+    /// <summary>True when the hole's disc at <paramref name="p"/>, grown by <paramref name="margin"/>, touches no footprint.</summary>
+    public static bool IsClear(Vector2 p, IReadOnlyList<Footprint> obstacles, float margin)
+    {
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var k = Keep(obstacles[i], margin);
+            if (Vector2.DistanceSquared(p, obstacles[i].Centre) < k * k) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when the hole's disc, moved straight from <paramref name="a"/> to <paramref name="b"/>, never comes within the margin of a footprint.</summary>
+    public static bool IsClear(Vector2 a, Vector2 b, IReadOnlyList<Footprint> obstacles, float margin)
+    {
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var k = Keep(obstacles[i], margin);
+            if (DistanceToSegmentSquared(obstacles[i].Centre, a, b) < k * k) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The route from <paramref name="hole"/> to the nearest of <paramref name="items"/> it can get under, or null when
+    /// none can be reached. When the hole already stands too close to an obstacle, the route first backs out by the
+    /// shortest way; <paramref name="skip"/> marks items not to aim for.
+    /// </summary>
+    public Route? Plan(Vector2 hole, IReadOnlyList<Footprint> obstacles, IReadOnlyList<Vector2> items, float margin, float reach = REACH, IReadOnlySet<int>? skip = null)
+    {
+        MarkFree(obstacles, margin);
+        var start = CellOf(hole);
+        Array.Fill(_distance, float.PositiveInfinity);
+        Array.Fill(_previous, -1);
+        _open.Clear();
+
+        var origin = start;
+        if (!_free[start])
+        {
+            origin = NearestFree(start);
+            if (origin < 0) return null;
+        }
+        _distance[origin] = 0f;
+        _open.Enqueue(origin, 0f);
+        MarkGoals(items, reach, skip);
+        Explore(reach);
+
+        var best = -1;
+        var bestCell = -1;
+        var bestCost = float.PositiveInfinity;
+        var bestOffset = float.PositiveInfinity;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (skip is not null && skip.Contains(i)) continue;
+            var (cell, cost, offset) = BestCellUnder(items[i], reach);
+            if (cell < 0) continue;
+            if (cost < bestCost - 1e-4f || (MathF.Abs(cost - bestCost) <= 1e-4f && offset < bestOffset))
+            {
+                best = i;
+                bestCell = cell;
+                bestCost = cost;
+                bestOffset = offset;
+            }
+        }
+        if (best < 0) return null;
+
+        _chain.Clear();
+        for (var c = bestCell; c >= 0; c = _previous[c])
+        {
+            _chain.Add(c);
+            if (c == start) break;
+        }
+        _chain.Reverse();
+
+        var raw = new List<Vector2>(_chain.Count + 2) { hole };
+        var escape = _free[start] ? 0 : EscapeLength();
+        foreach (var c in _chain)
+        {
+            var p = CentreOf(c);
+            if (Vector2.DistanceSquared(p, raw[^1]) > 1e-10f) raw.Add(p);
+            else if (escape > 0) escape--;
+        }
+        // The drop point itself, when the disc can go all the way to the item's centre.
+        var drop = _bounds.Clamp(items[best]);
+        if (IsClear(drop, obstacles, margin) && IsClear(raw[^1], drop, obstacles, margin)) raw.Add(drop);
+        return new Route(Smooth(raw, obstacles, margin, escape), best, margin);
+    }
+
+    /// <summary>How many points at the head of the raw route lie inside the keep-out band the hole is escaping.</summary>
+    private int EscapeLength()
+    {
+        var n = 0;
+        foreach (var c in _chain)
+        {
+            n++;
+            if (_free[c]) break;
+        }
+        return n;
+    }
+
+    private void MarkFree(IReadOnlyList<Footprint> obstacles, float margin)
+    {
+        Array.Fill(_free, true);
+        foreach (var o in obstacles)
+        {
+            var k = Keep(o, margin);
+            var c0 = Math.Max(0, (int)MathF.Floor((o.Centre.X - k - _bounds.MinX) / CELL));
+            var c1 = Math.Min(_columns - 1, (int)MathF.Ceiling((o.Centre.X + k - _bounds.MinX) / CELL));
+            var r0 = Math.Max(0, (int)MathF.Floor((o.Centre.Y - k - _bounds.MinZ) / CELL));
+            var r1 = Math.Min(_rows - 1, (int)MathF.Ceiling((o.Centre.Y + k - _bounds.MinZ) / CELL));
+            for (var r = r0; r <= r1; r++)
+                for (var c = c0; c <= c1; c++)
+                    if (Vector2.DistanceSquared(CentreOf(c, r), o.Centre) < k * k) _free[r * _columns + c] = false;
+        }
+    }
+
+    /// <summary>Breadth-first out of a blocked cell to the closest free one; its chain back is left in the previous-cell table.</summary>
+    private int NearestFree(int start)
+    {
+        var seen = new bool[_free.Length];
+        var queue = new Queue<int>();
+        queue.Enqueue(start);
+        seen[start] = true;
+        while (queue.Count > 0)
+        {
+            var cell = queue.Dequeue();
+            if (_free[cell]) return cell;
+            var (c, r) = (cell % _columns, cell / _columns);
+            for (var dr = -1; dr <= 1; dr++)
+                for (var dc = -1; dc <= 1; dc++)
+                {
+                    var (nc, nr) = (c + dc, r + dr);
+                    if ((dc == 0 && dr == 0) || nc < 0 || nr < 0 || nc >= _columns || nr >= _rows) continue;
+                    var next = nr * _columns + nc;
+                    if (seen[next]) continue;
+                    seen[next] = true;
+                    _previous[next] = cell;
+                    queue.Enqueue(next);
+                }
+        }
+        return -1;
+    }
+
+    /// <summary>Marks the cells from which some item is within reach.</summary>
+    private void MarkGoals(IReadOnlyList<Vector2> items, float reach, IReadOnlySet<int>? skip)
+    {
+        Array.Clear(_goal);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (skip is not null && skip.Contains(i)) continue;
+            var item = items[i];
+            var c0 = Math.Max(0, (int)MathF.Floor((item.X - reach - _bounds.MinX) / CELL));
+            var c1 = Math.Min(_columns - 1, (int)MathF.Ceiling((item.X + reach - _bounds.MinX) / CELL));
+            var r0 = Math.Max(0, (int)MathF.Floor((item.Y - reach - _bounds.MinZ) / CELL));
+            var r1 = Math.Min(_rows - 1, (int)MathF.Ceiling((item.Y + reach - _bounds.MinZ) / CELL));
+            for (var r = r0; r <= r1; r++)
+                for (var c = c0; c <= c1; c++)
+                    if (Vector2.Distance(CentreOf(c, r), item) <= reach + 1e-4f) _goal[r * _columns + c] = true;
+        }
+    }
+
+    /// <summary>
+    /// Dijkstra over the free cells, eight neighbours, from whatever is queued. It stops a reach's width past the
+    /// first cell under an item: every cell under the nearest item that could be better placed is settled by then.
+    /// </summary>
+    private void Explore(float reach)
+    {
+        var stopAt = float.PositiveInfinity;
+        while (_open.TryDequeue(out var cell, out var d))
+        {
+            if (d > _distance[cell]) continue;
+            if (d > stopAt) break;
+            if (_goal[cell] && float.IsPositiveInfinity(stopAt)) stopAt = d + 2f * reach / CELL + 2f;
+            var (c, r) = (cell % _columns, cell / _columns);
+            for (var dr = -1; dr <= 1; dr++)
+                for (var dc = -1; dc <= 1; dc++)
+                {
+                    if (dc == 0 && dr == 0) continue;
+                    var (nc, nr) = (c + dc, r + dr);
+                    if (nc < 0 || nr < 0 || nc >= _columns || nr >= _rows) continue;
+                    var next = nr * _columns + nc;
+                    if (!_free[next]) continue;
+                    // A diagonal step must not squeeze between two blocked cells.
+                    if (dc != 0 && dr != 0 && (!_free[r * _columns + nc] || !_free[nr * _columns + c])) continue;
+                    var nd = d + (dc != 0 && dr != 0 ? DIAGONAL : 1f);
+                    if (nd >= _distance[next]) continue;
+                    _distance[next] = nd;
+                    _previous[next] = cell;
+                    _open.Enqueue(next, nd);
+                }
+        }
+    }
+
+    /// <summary>The reached cell within reach of <paramref name="item"/>: the cost is the walk to the nearest such cell, the cell is the one nearest the item.</summary>
+    private (int Cell, float Cost, float Offset) BestCellUnder(Vector2 item, float reach)
+    {
+        var c0 = Math.Max(0, (int)MathF.Floor((item.X - reach - _bounds.MinX) / CELL));
+        var c1 = Math.Min(_columns - 1, (int)MathF.Ceiling((item.X + reach - _bounds.MinX) / CELL));
+        var r0 = Math.Max(0, (int)MathF.Floor((item.Y - reach - _bounds.MinZ) / CELL));
+        var r1 = Math.Min(_rows - 1, (int)MathF.Ceiling((item.Y + reach - _bounds.MinZ) / CELL));
+        var cost = float.PositiveInfinity;
+        var cell = -1;
+        var offset = float.PositiveInfinity;
+        for (var r = r0; r <= r1; r++)
+            for (var c = c0; c <= c1; c++)
+            {
+                var i = r * _columns + c;
+                if (float.IsPositiveInfinity(_distance[i])) continue;
+                var o = Vector2.Distance(CentreOf(c, r), item);
+                // A hair of tolerance: a cell exactly at reach must not be lost to rounding.
+                if (o > reach + 1e-4f) continue;
+                cost = MathF.Min(cost, _distance[i]);
+                if (o < offset) { offset = o; cell = i; }
+            }
+        return (cell, cost * CELL, offset);
+    }
+
+    /// <summary>String-pulls the walk: from each kept point, on to the last point a straight free line still reaches.</summary>
+    private static List<Vector2> Smooth(List<Vector2> raw, IReadOnlyList<Footprint> obstacles, float margin, int escape)
+    {
+        var result = new List<Vector2>(8);
+        // The way out of a keep-out band is kept as walked: no straight line from inside it is clear.
+        for (var i = 0; i < Math.Min(escape, raw.Count - 1); i++) result.Add(raw[i]);
+        var at = Math.Min(escape, raw.Count - 1);
+        result.Add(raw[at]);
+        while (at < raw.Count - 1)
+        {
+            var next = at + 1;
+            while (next + 1 < raw.Count && IsClear(raw[at], raw[next + 1], obstacles, margin)) next++;
+            result.Add(raw[next]);
+            at = next;
+        }
+        return result;
+    }
+
+    private int CellOf(Vector2 p)
+    {
+        var c = Math.Clamp((int)MathF.Round((p.X - _bounds.MinX) / CELL), 0, _columns - 1);
+        var r = Math.Clamp((int)MathF.Round((p.Y - _bounds.MinZ) / CELL), 0, _rows - 1);
+        return r * _columns + c;
+    }
+
+    private Vector2 CentreOf(int cell) => CentreOf(cell % _columns, cell / _columns);
+
+    private Vector2 CentreOf(int c, int r) =>
+        _bounds.Clamp(new Vector2(_bounds.MinX + c * CELL, _bounds.MinZ + r * CELL));
+
+    private static float DistanceToSegmentSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0, 1);
+        return Vector2.DistanceSquared(p, a + t * ab);
+    }
+}

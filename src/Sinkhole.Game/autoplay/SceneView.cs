@@ -1,0 +1,108 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Ground;
+
+namespace Sinkhole.Game.Autoplay;
+
+/// <summary>A body as a player sees it: where it stands, how much floor it covers, and whether it wears the obstacle colour.</summary>
+public readonly record struct SeenBody(GameObject Object, Vector3 Position, float FootprintRadius, bool IsObstacle)
+{
+    public Vector2 Flat => new(Position.X, Position.Z);
+}
+
+/// <summary>
+/// What is on screen, read the way a player reads it: the drawn bodies that wear the shared item or obstacle
+/// material, their shapes as drawn, and the hole. Nothing here asks the game's rules what a body is.
+/// </summary>
+public sealed class SceneView
+{
+    private readonly Scene _scene;
+    private readonly Material _item;
+    private readonly Material _obstacle;
+    private readonly List<MeshRenderer> _bodyRenderers = [];
+    private int _renderersSeen = -1;
+    private readonly Dictionary<MeshRenderer, CachedFootprint> _footprints = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class CachedFootprint
+    {
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public float Radius = -1f;
+    }
+
+    public SceneView(Scene scene, SceneMaterials materials)
+    {
+        _scene = scene;
+        _item = materials.Item;
+        _obstacle = materials.Obstacle;
+    }
+
+    public Scene Scene => _scene;
+
+    /// <summary>The centre of the hole's opening on the floor.</summary>
+    public Vector3 Hole => HoleBehabiour.Transform.Position;
+
+    /// <summary>True for a renderer that wears the item or the obstacle colour.</summary>
+    public bool IsBody(MeshRenderer renderer) =>
+        ReferenceEquals(renderer.Material, _item) || ReferenceEquals(renderer.Material, _obstacle);
+
+    /// <summary>Fills <paramref name="bodies"/> with every drawn item and obstacle, in the scene's drawing order.</summary>
+    public void Read(List<SeenBody> bodies)
+    {
+        bodies.Clear();
+        var renderers = BodyRenderers();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.Material;
+            var isObstacle = ReferenceEquals(material, _obstacle);
+            if (!isObstacle && !ReferenceEquals(material, _item)) continue;
+            if (!r.GameObject.ActiveInHierarchy) continue;
+            var t = r.GameObject.Transform;
+            bodies.Add(new SeenBody(r.GameObject, t.Position, Footprint(r, t), isObstacle));
+        }
+    }
+
+    /// <summary>
+    /// The renderers that have worn a body colour. Pooled bodies are made once and only change between the two
+    /// colours, so the list is gathered again only when renderers come or go.
+    /// </summary>
+    private List<MeshRenderer> BodyRenderers()
+    {
+        var all = _scene.Renderers;
+        if (all.Count == _renderersSeen && _bodyRenderers.Count > 0) return _bodyRenderers;
+        _renderersSeen = all.Count;
+        _bodyRenderers.Clear();
+        foreach (var r in all)
+            if (IsBody(r)) _bodyRenderers.Add(r);
+        return _bodyRenderers;
+    }
+
+    /// <summary>How far the drawn shape reaches from its centre, seen from above; kept until the body turns or is rescaled.</summary>
+    private float Footprint(MeshRenderer renderer, Transform t)
+    {
+        if (!_footprints.TryGetValue(renderer, out var cached))
+        {
+            cached = new CachedFootprint();
+            _footprints.Add(renderer, cached);
+        }
+        var rotation = t.Rotation;
+        var scale = t.LossyScale;
+        if (cached.Radius >= 0f && cached.Rotation == rotation && cached.Scale == scale) return cached.Radius;
+
+        var widest = 0f;
+        if (renderer.Mesh is { } mesh)
+        {
+            foreach (var v in mesh.Vertices)
+            {
+                var p = Vector3.Transform(v * scale, rotation);
+                widest = MathF.Max(widest, p.X * p.X + p.Z * p.Z);
+            }
+        }
+        cached.Rotation = rotation;
+        cached.Scale = scale;
+        cached.Radius = MathF.Sqrt(widest);
+        return cached.Radius;
+    }
+}
