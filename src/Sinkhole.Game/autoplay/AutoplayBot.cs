@@ -82,7 +82,13 @@ public sealed class AutoplayBot
     private long _planFailedAt = -1;
     private int _firstAttempt;
 
-    public AutoplayBot(Scene scene, SceneMaterials materials) => _view = new SceneView(scene, materials);
+    public AutoplayBot(Scene scene, SceneMaterials materials)
+    {
+        _view = new SceneView(scene, materials);
+        _dialogs = new DialogAnswer(scene);
+    }
+
+    private readonly DialogAnswer _dialogs;
 
     /// <summary>The route the bot is following, for tests and for drawing it.</summary>
     public Route? Route => _follower.Route;
@@ -93,6 +99,14 @@ public sealed class AutoplayBot
     /// <summary>Looks at the scene as it stands after the last frame and decides the pointer for the next one.</summary>
     public PointerCommand Decide()
     {
+        // A dialog over the playground (a loss, an advertisement) is answered first, with the finger lifted.
+        if (_dialogs.Decide() is { } answer)
+        {
+            if (_held) LetGo();
+            _pointer = answer.Position;
+            _hasLastHole = false;
+            return answer;
+        }
         _frame++;
         var hole3 = _view.Hole;
         var hole = new Vector2(hole3.X, hole3.Z);

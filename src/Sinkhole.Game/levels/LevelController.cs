@@ -99,7 +99,7 @@ public sealed class LevelController : Component
             var body = Take(PathBodyPoolIndex, child.LocalPosition + origin);
             body.Transform.LocalScale = size;
             body.Transform.Rotation = Quaternion.Identity;
-            body.Init(LevelItemBehaviour.ItemType.Normal);
+            body.Init(LevelItemBehaviour.ItemType.Normal, countsForStage: false);
         }
     }
 

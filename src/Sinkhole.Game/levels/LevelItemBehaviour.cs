@@ -53,9 +53,16 @@ public sealed class LevelItemBehaviour : Component
         absorbingLayer = PhysicsLayers.NameToLayer("Absorbing");
     }
 
-    public void Init(ItemType itemType)
+    /// <summary>
+    /// False for the bodies along the connecting path: they are swallowed on the way to stage two and
+    /// must never count, not even the last one, which may still be falling when the hole arrives.
+    /// </summary>
+    public bool CountsForStage { get; private set; } = true;
+
+    public void Init(ItemType itemType, bool countsForStage = true)
     {
         type = itemType;
+        CountsForStage = countsForStage;
         UpdateMaterial();
         rigidbodyRef.IsKinematic = true;
         Activate();
@@ -73,7 +80,7 @@ public sealed class LevelItemBehaviour : Component
     {
         if (transformRef.Position.Y >= SwallowedDepth) return;
         if (type == ItemType.Obstacle) GameController.OnObstacleAbsorbed();
-        else GameController.OnItemAbsorbed();
+        else if (CountsForStage) GameController.OnItemAbsorbed();
         rigidbodyRef.Velocity = default;
         rigidbodyRef.AngularVelocity = default;
         rigidbodyRef.IsKinematic = true;

@@ -60,7 +60,8 @@ public sealed class AutoplayPlayTests : IDisposable
                     closest = MathF.Min(closest, Vector2.Distance(new Vector2(hole.X, hole.Z), obstacle.Flat) - 0.5f - obstacle.FootprintRadius);
 
                 var touch = TouchController.instance;
-                if (!command.Held || !touch.IsTouchActive) return;
+                // A press on a button (the bot closing an advertisement) never reaches the steering.
+                if (!command.Held || !touch.IsTouchActive || game.Scene.Input.PointerCaptured) return;
                 framesHeld++;
                 var bounds = StageBounds.For(GameController.CurrentState == GameController.LevelState.First ? 0 : 1);
                 var target = new Vector2(touch.TargetPosition.X, touch.TargetPosition.Z);

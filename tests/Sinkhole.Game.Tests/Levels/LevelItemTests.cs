@@ -37,6 +37,27 @@ public sealed class LevelItemTests
     }
 
     [Fact]
+    public void A_path_body_still_falling_when_the_hole_reaches_stage_two_does_not_count_there()
+    {
+        var game = GameFixture.Start();
+        game.Tap();
+        var pathBody = LevelController.instance.ItemsPools.SelectMany(p => p.Objects).Where(o => o.ActiveSelf)
+            .Select(o => o.GetComponent<LevelItemBehaviour>()!)
+            .First(b => LevelArea.StageOf(b.Transform.Position.Z) < 0);
+        GameController.SkipFirstStage();
+        Assert.True(game.Host.RunUntil(() => GameController.CurrentState == GameController.LevelState.Second, 10f));
+
+        // As if it had lagged behind the hole: it drops below the swallow depth on stage two.
+        pathBody.GameObject.SetActive(true);
+        var p = pathBody.Transform.Position;
+        pathBody.Transform.Position = new Vector3(p.X, -1.5f, p.Z);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(0, GameController.instance.CurrentItemsAbsorbed);
+        Assert.False(pathBody.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Re_initialising_a_body_with_the_other_role_swaps_its_shared_material()
     {
         var game = GameFixture.Start();
