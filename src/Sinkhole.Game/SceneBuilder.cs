@@ -36,7 +36,8 @@ public static class SceneBuilder
     private const int PathBodyCount = 5;
     private const float PathBodySpacing = 1.0f;
 
-    public static SceneMaterials Build(Scene scene, GameContent content, string privacyPolicyAddress = GameConfig.DefaultPrivacyPolicyAddress)
+    public static SceneMaterials Build(Scene scene, GameContent content, string privacyPolicyAddress = GameConfig.DefaultPrivacyPolicyAddress,
+        string reachabilityHost = GameConfig.DefaultReachabilityHost)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(content);
@@ -117,6 +118,8 @@ public static class SceneBuilder
         manager.clip_gameover = SoundCues.GameOver();
         manager.clip_levelcomplete = SoundCues.LevelComplete();
         manager.privacyPolicyAddress = privacyPolicyAddress;
+        var checker = game.AddComponent(new InternetChecker { pingAddress = reachabilityHost });
+        game.AddComponent(new ConnectivityStatus { checker = checker });
         var levelController = game.AddComponent<LevelController>();
         levelController.itemsDatabase = itemsDatabase;
         levelController.levelsDatabase = content.Levels;
