@@ -155,7 +155,7 @@ public static class SceneBuilder
     private static void AddMenuOrnament(Scene scene, UIController ui, Material material)
     {
         var ornament = scene.CreateObject("Menu Ornament");
-        ornament.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, 1.1f, GroundGenerator.HOLE_INITIAL_OFFSET_Z + 0.3f);
+        ornament.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, 0.45f, GroundGenerator.HOLE_INITIAL_OFFSET_Z - 0.15f);
         ornament.Transform.EulerAngles = new Vector3(35f, 0f, 30f);
         AddVisual(ornament, MeshFactory.Box(new Vector3(0.42f), "ornament"), material);
         ornament.AddComponent<Util.Rotate>();

@@ -89,9 +89,6 @@ public static class InterfaceBuilder
         public void Screen(Widget widget, ResolutionManager.AlignPoints point) =>
             _manager.alignScreen.Add(widget.GameObject.AddComponent(new AlignedObjectScreen { AlignedPoint = point, renderer = Place(widget) }));
 
-        public void Canvas(Widget widget, ResolutionManager.AlignPoints point) =>
-            _manager.alignCanvas.Add(widget.GameObject.AddComponent(new AlignedObjectCanvas { AlignedPoint = point, renderer = Place(widget) }));
-
         public void ScreenBorder(Widget widget, ResolutionManager.Edges edge) =>
             _manager.borderScreen.Add(widget.GameObject.AddComponent(new BorderScreen { alignTo = edge, rendererBorder = Place(widget) }));
 
@@ -132,7 +129,6 @@ public static class InterfaceBuilder
         Add(scene, pill, "Hand", new Icon { Kind = IconKind.Hand, Color = Ink, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(60f, 0f), Size = new Vector2(96f, 96f) });
         Add(scene, pill, "Label", new Text { Value = "Tap to play", FontSize = 76f, Color = Ink, Position = new Vector2(50f, 0f), Size = new Vector2(560f, 160f) });
         hint.GameObject.AddComponent<Pulse>().target = pill;
-        layout.Canvas(hint, ResolutionManager.AlignPoints.Centre);
         Add(scene, hint, "Help", new Text { Value = "Drag the hole to swallow every item", FontSize = 44f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 210f), Size = new Vector2(900f, 70f) });
         Add(scene, hint, "Warning", new Text { Value = "Keep away from the obstacles!", FontSize = 40f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 285f), Size = new Vector2(900f, 70f) });
 

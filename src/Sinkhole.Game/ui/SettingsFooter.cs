@@ -12,7 +12,7 @@ public sealed class SettingsFooter : Component
 {
     public const string ONLINE_TEXT = "Online";
     public const string OFFLINE_TEXT = "Offline";
-    public const string CHECKING_TEXT = "Checking…";
+    public const string CHECKING_TEXT = "Checking...";
 
     public static readonly Color OnlineColor = Color.FromHex("#06D6A0");
     public static readonly Color OfflineColor = Color.FromHex("#EF476F");
@@ -38,6 +38,6 @@ public sealed class SettingsFooter : Component
             _ => (CHECKING_TEXT, InterfaceBuilder.Muted),
         };
         var level = GameController.instance is { } game ? ShortNumberic.ShowDoubleInShortString(game.CurrentLevel) : "1";
-        playLabel.Value = $"Level {level} · played {TimeHelper.FormatTimeFromSeconds((long)Scene.Time.Now)}";
+        playLabel.Value = $"Level {level} - played {TimeHelper.FormatTimeFromSeconds((long)Scene.Time.Now)}";
     }
 }

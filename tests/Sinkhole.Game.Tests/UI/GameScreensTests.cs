@@ -100,7 +100,7 @@ public sealed class GameScreensTests
         Assert.Equal(SettingsFooter.OFFLINE_TEXT, status.Value);
         game.Click(game.ButtonNamed("Check Network Button"));
         Assert.Equal(SettingsFooter.OFFLINE_TEXT, status.Value);
-        Assert.StartsWith("Level 1 · played 00:00:0", game.Scene.Find("Play Time")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Assert.StartsWith("Level 1 - played 00:00:0", game.Scene.Find("Play Time")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
     }
 
     private static UIRect RectOf(GameFixture game, string name)
@@ -128,8 +128,6 @@ public sealed class GameScreensTests
         var side = RectOf(game, "Menu Buttons");
         Assert.InRange(side.X + side.Width, width - 50f * k - 1f, width - 50f * k + 1f);
         Assert.InRange(side.Y, 290f * k - 1f, 290f * k + 1f);
-        var hint = RectOf(game, "Tap To Play");
-        Assert.InRange(hint.Center.Y, height / 2f + (0.62f - 0.5f) * 1920f * k - 1f, height / 2f + (0.62f - 0.5f) * 1920f * k + 1f);
         var shade = RectOf(game, "Top Shade");
         Assert.InRange(shade.Width, width - 1f, width + 1f);
         Assert.InRange(shade.Y + shade.Height / 2f, -1f, 1f);
