@@ -2,7 +2,9 @@
 # End-to-end test in a real window under Xvfb, driven with xdotool as a player would: open the game,
 # look at the settings panel, press to play, drag the hole onto an obstacle, press retry and check from
 # the log and a screenshot that the level restarted; then lose again, open the revive advertisement,
-# close it early (the level restarts again) and complete a level with the developer key.
+# close it early (the level restarts again) and complete a level with the developer key. Along the way: Escape
+# closes the settings panel and asks before quitting, F3 shows the frame rate, the HUD follows window resizes,
+# and the exit dialog quits.
 # Screenshots of every step land in $ARTIFACTS (default ./artifacts/e2e). Ends with one line saying what failed.
 #
 # Needs: Xvfb xdotool imagemagick (import, convert) x11-utils python3. Usage: .ci/e2e-window.sh [path/to/Sinkhole]
@@ -105,6 +107,43 @@ shot 2-settings
 press 445 280
 sleep 0.5
 near 145 417 $blue && fail "the settings panel did not close."
+
+# The back key: Escape closes the settings panel; on the game it asks before quitting, and cancel closes the question.
+key() { xdotool keydown "$1"; sleep 0.12; xdotool keyup "$1"; sleep 0.6; }
+press 480 180
+wait_near 145 417 $blue 3 || fail "the settings panel did not open a second time."
+key Escape
+near 145 417 $blue && fail "Escape did not close the settings panel."
+red="239 71 111"
+key Escape
+wait_near 150 487 $red 3 || { shot fail-no-exit-dialog; fail "Escape on the game did not open the exit dialog."; }
+shot 2-exit-dialog
+press 270 582
+sleep 0.4
+near 150 487 $red && fail "cancel did not close the exit dialog."
+kill -0 "$game_pid" 2>/dev/null || fail "the game quit although the exit was cancelled."
+# F3 shows the frame-rate overlay in the top-left corner (a dark pill) and hides it again.
+key F3
+sleep 0.6
+read -r r g b < <(pixel 30 128)
+(( r < 80 && g < 80 && b < 90 )) || { shot fail-no-fps; fail "F3 did not show the frame-rate overlay (pixel $r $g $b)."; }
+shot 2-fps-overlay
+key F3
+
+# A wide and a very tall window: the level circles stay at the top edge (amber current level, white next one).
+# Moved to the corner first, so the wide window is not cut off by the edge of the virtual screen.
+xdotool windowmove "$wid" 0 0
+amber="255 183 3"
+xdotool windowsize "$wid" 1000 500; sleep 1.2
+shot 9-wide
+wait_near 380 40 $amber 3 || fail "after a resize to 1000x500 the current level is not at the top (pixel $(pixel 380 40))."
+xdotool windowsize "$wid" 400 1000; sleep 1.2
+shot 10-tall
+wait_near 29 57 $amber 3 || fail "after a resize to 400x1000 the current level is not at the top (pixel $(pixel 29 57))."
+
+xdotool windowsize "$wid" 540 960; sleep 1.2
+read -r width height < <(xdotool getwindowgeometry "$wid" | sed -nE 's/.*Geometry: ([0-9]+)x([0-9]+).*/\1 \2/p')
+[[ "$width" == 540 && "$height" == 960 ]] || fail "the window did not return to 540x960 (it is ${width}x${height})."
 [[ "$(count '\[Gameplay\] swipe for start game')" -eq 0 ]] || fail "a press on a button started play."
 
 # The obstacle of level 1's first stage nearest to the hole's start, as a drag in window pixels.
@@ -176,4 +215,19 @@ sleep 0.5
 shot 8-next-level
 kill -0 "$game_pid" 2>/dev/null || fail "the game is no longer running at the end."
 
-echo "E2E WINDOW PASS: settings opened and closed, play started, obstacle lost the game, retry restarted the level, the rewarded ad skipped into a restart, the level-complete effect led to level 2; screenshots in $artifacts."
+# Quitting through the exit dialog ends the game cleanly, once the interstitial after the level is closed
+# (a full-screen advertisement holds the back key while it is up).
+sleep 3.5
+press 150 691
+wait_for "\[Ads\] Show interstitial complete" 1 6 || fail "the interstitial after the level could not be closed."
+sleep 0.5
+key Escape
+wait_near 150 487 $red 3 || fail "Escape did not open the exit dialog before quitting."
+press 270 485
+for _ in $(seq 40); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.1; done
+kill -0 "$game_pid" 2>/dev/null && fail "confirming the exit dialog did not quit the game."
+wait "$game_pid"; status=$?
+game_pid=""
+[[ "$status" -eq 0 ]] || fail "the game quit with exit code $status after the exit dialog."
+
+echo "E2E WINDOW PASS: settings opened and closed (by its button and by Escape), Escape asked before quitting and cancel kept playing, F3 showed the frame rate, play started, obstacle lost the game, retry restarted the level, the rewarded ad skipped into a restart, the level-complete effect led to level 2, the HUD kept to the top of a wide and a tall window, and the exit dialog quit the game; screenshots in $artifacts."

@@ -44,11 +44,12 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         var interfaceRenderer = new UiRenderer(scene.Log);
         var audio = new AudioPlayer(scene.Log);
         scene.Services.LinkOpener = new SystemLinkOpener();
+        scene.Services.Network = new Engine.Platform.SystemNetworkProbe();
         try
         {
             for (var frame = 1; ; frame++)
             {
-                var last = Raylib.WindowShouldClose() || frame == options.Frames;
+                var last = Raylib.WindowShouldClose() || frame == options.Frames || scene.QuitRequested;
                 ReadInput(scene);
                 var shotSaved = true;
                 game.RunFrame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), () =>

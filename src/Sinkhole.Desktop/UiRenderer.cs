@@ -116,7 +116,9 @@ internal sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(text.Value)) return;
         var size = text.FontSize * item.Scale;
         var spacing = size * 0.02f;
-        var measured = Raylib.MeasureTextEx(_font, text.Value, size, spacing);
+        var runs = RichText.Parse(text.Value, text.Color);
+        var plain = string.Concat(runs.Select(run => run.Text));
+        var measured = Raylib.MeasureTextEx(_font, plain, size, spacing);
         var r = item.Rect;
         var x = text.Align switch
         {
@@ -126,8 +128,13 @@ internal sealed class UiRenderer : IDisposable
         };
         var position = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2f));
         if (text.Shadow)
-            Raylib.DrawTextEx(_font, text.Value, position + new Vector2(0f, size * 0.06f), size, spacing, new Color(20, 24, 40, (int)(255 * item.Alpha * 0.45f)));
-        Raylib.DrawTextEx(_font, text.Value, position, size, spacing, ToRaylib(text.Color, item.Alpha * text.Color.A));
+            Raylib.DrawTextEx(_font, plain, position + new Vector2(0f, size * 0.06f), size, spacing, new Color(20, 24, 40, (int)(255 * item.Alpha * 0.45f)));
+        foreach (var run in runs)
+        {
+            Raylib.DrawTextEx(_font, run.Text, position, size, spacing, ToRaylib(run.Color, item.Alpha * run.Color.A));
+            // The spacing after a run's last letter is the spacing before the next run's first.
+            position.X += Raylib.MeasureTextEx(_font, run.Text, size, spacing).X + spacing;
+        }
     }
 
     private static void DrawIcon(Icon icon, UIDrawItem item)

@@ -23,6 +23,9 @@ public sealed class GameConfig
     public const string DefaultApplicationIdentifier = "com.sinkhole.game";
     public const string DefaultPrivacyPolicyAddress = "https://sinkhole.example.org/privacy";
 
+    /// <summary>A public resolver that answers pings; the connectivity check pings it.</summary>
+    public const string DefaultReachabilityHost = "1.1.1.1";
+
     private GameConfig(string protectedPrefsSecret) => ProtectedPrefsSecret = protectedPrefsSecret;
 
     /// <summary>Key of the protected preference store's scrambling and tamper check.</summary>
@@ -35,6 +38,9 @@ public sealed class GameConfig
 
     public AdServiceOptions Ads { get; private init; } = new();
 
+    /// <summary>The connectivity check's host; only an IP address literal is ever pinged.</summary>
+    public string ReachabilityHost { get; private init; } = DefaultReachabilityHost;
+
     /// <summary>Sets the player's remove-ads flag at start (as a restored purchase would), or clears it; null leaves it.</summary>
     public bool? RemoveAds { get; private init; }
 
@@ -43,6 +49,7 @@ public sealed class GameConfig
         public string? protectedPrefsSecret { get; set; }
         public string? applicationId { get; set; }
         public string? privacyPolicyUrl { get; set; }
+        public string? reachabilityHost { get; set; }
         public AdsShape? ads { get; set; }
     }
 
@@ -90,6 +97,7 @@ public sealed class GameConfig
             ApplicationIdentifier = string.IsNullOrWhiteSpace(shape?.applicationId) ? DefaultApplicationIdentifier : shape.applicationId,
             PrivacyPolicyAddress = string.IsNullOrWhiteSpace(shape?.privacyPolicyUrl) ? DefaultPrivacyPolicyAddress : shape.privacyPolicyUrl,
             Ads = ads,
+            ReachabilityHost = shape?.reachabilityHost ?? DefaultReachabilityHost,
             RemoveAds = removeAds,
         };
     }

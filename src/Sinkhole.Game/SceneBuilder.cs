@@ -36,7 +36,8 @@ public static class SceneBuilder
     private const int PathBodyCount = 5;
     private const float PathBodySpacing = 1.0f;
 
-    public static SceneMaterials Build(Scene scene, GameContent content, string privacyPolicyAddress = GameConfig.DefaultPrivacyPolicyAddress)
+    public static SceneMaterials Build(Scene scene, GameContent content, string privacyPolicyAddress = GameConfig.DefaultPrivacyPolicyAddress,
+        string reachabilityHost = GameConfig.DefaultReachabilityHost)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(content);
@@ -117,6 +118,8 @@ public static class SceneBuilder
         manager.clip_gameover = SoundCues.GameOver();
         manager.clip_levelcomplete = SoundCues.LevelComplete();
         manager.privacyPolicyAddress = privacyPolicyAddress;
+        var checker = game.AddComponent(new InternetChecker { pingAddress = reachabilityHost });
+        var connectivity = game.AddComponent(new ConnectivityStatus { checker = checker });
         var levelController = game.AddComponent<LevelController>();
         levelController.itemsDatabase = itemsDatabase;
         levelController.levelsDatabase = content.Levels;
@@ -134,7 +137,8 @@ public static class SceneBuilder
         cameraController.aspectSetuper = aspect;
 
         var ui = scene.CreateObject("Interface");
-        var interfaceParts = InterfaceBuilder.Build(scene, ui);
+        var interfaceParts = InterfaceBuilder.Build(scene, ui, connectivity);
+        AddMenuOrnament(scene, ui.GetComponent<UIController>()!, materials.Item);
         var gameOver = interfaceParts.GameOverPanel;
         manager.buttonSkipStage = interfaceParts.SkipStageButton;
         manager.buttonSkipLevel = interfaceParts.SkipLevelButton;
@@ -145,6 +149,17 @@ public static class SceneBuilder
 
         scene.EndLoad();
         return materials;
+    }
+
+    /// <summary>A tilted item spinning over the hole's start while the menu waits for the first tap: this is what goes in.</summary>
+    private static void AddMenuOrnament(Scene scene, UIController ui, Material material)
+    {
+        var ornament = scene.CreateObject("Menu Ornament");
+        ornament.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, 0.45f, GroundGenerator.HOLE_INITIAL_OFFSET_Z - 0.15f);
+        ornament.Transform.EulerAngles = new Vector3(35f, 0f, 30f);
+        AddVisual(ornament, MeshFactory.Box(new Vector3(0.42f), "ornament"), material);
+        ornament.AddComponent<Util.Rotate>();
+        ui.listObjectMenu.Add(ornament);
     }
 
     private const float BorderThickness = 0.16f;

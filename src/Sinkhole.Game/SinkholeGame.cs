@@ -94,7 +94,7 @@ public sealed class SinkholeGame
             AdOptions = options.AdOptions ?? config.Ads,
             ApplicationIdentifier = config.ApplicationIdentifier,
         });
-        var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress);
+        var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress, config.ReachabilityHost);
         if (config.RemoveAds is { } removeAds) Mavelin.Data.Player.IsRemoveAds = removeAds;
         return new SinkholeGame(scene, content, materials);
     }

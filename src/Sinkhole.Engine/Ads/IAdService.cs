@@ -19,6 +19,9 @@ public sealed record AdEventArgs(string Network, string Placement);
 public interface IAdService
 {
     bool IsInitialized { get; }
+
+    /// <summary>A full-screen advertisement is on screen; it owns the back key until it closes.</summary>
+    bool IsShowing { get; }
     void Initialize();
 
     void ShowBanner(BannerPosition position, BannerSize size);

@@ -16,6 +16,9 @@ public sealed class HeadlessHost(Scene scene, float frameSeconds = 1f / 60f)
     private bool _held;
     private Vector2 _pointer;
 
+    /// <summary>The game has asked to end (a window host would close after this frame).</summary>
+    public bool QuitRequested => Scene.QuitRequested;
+
     /// <summary>Raised after every frame, for checks that must hold on each of them.</summary>
     public event Action? FrameCompleted;
 

@@ -85,6 +85,12 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>The game has asked to end; the host finishes the frame and closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame; nothing in the scene stops by itself.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var o = new GameObject(this, name);

@@ -26,4 +26,7 @@ public sealed class SceneServices
 
     /// <summary>Opens addresses with the system's handler; the backend sets the real one.</summary>
     public Platform.ILinkOpener LinkOpener { get; set; } = new Platform.RecordingLinkOpener();
+
+    /// <summary>Network reachability and pings; offline unless the backend sets the machine's own.</summary>
+    public Platform.INetworkProbe Network { get; set; } = new Platform.OfflineNetworkProbe();
 }

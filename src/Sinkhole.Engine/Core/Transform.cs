@@ -97,6 +97,14 @@ public sealed class Transform
         NotifyChanged();
     }
 
+    /// <summary>Moves this transform to the end of its parent's children, so its widgets draw over its siblings'.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
     /// <summary>Sets the world pose without telling physics; used by the physics write-back only.</summary>
     internal void SetWorldPoseSilently(Vector3 position, Quaternion rotation)
     {

@@ -158,7 +158,7 @@ public sealed class GameController : Component
     {
         GameManager.PlaySountFinal(true);
         TouchController.Deactivate();
-        gameoverPanel.SetActive(true);
+        UI.UISystem.ScreenPanels.SetShown(gameoverPanel, true);
         gameoverPanel.GetComponent<GameOverDialogs>()?.Show();
     }
 

@@ -2,6 +2,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Services;
+using Sinkhole.Game.UI.UISystem;
 
 namespace Sinkhole.Game.UI;
 
@@ -32,7 +33,7 @@ public sealed class GameOverDialogs : Component
     public void RetryGame()
     {
         GameController.instance.StartGame();
-        GameObject.SetActive(false);
+        ScreenPanels.SetShown(GameObject, false);
     }
 
     public void Revive() => GameManager.Instance.ShowAds_Rewards(RetryGame, OnReviveCompleted);
@@ -40,7 +41,7 @@ public sealed class GameOverDialogs : Component
     private void OnReviveCompleted()
     {
         GameController.instance.ReviveGame();
-        GameObject.SetActive(false);
+        ScreenPanels.SetShown(GameObject, false);
         Scene.Log.Info("[Gameplay] Revive player");
     }
 }

@@ -3,6 +3,9 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Services;
+using Sinkhole.Game.UI.ScreenResolution;
+using Sinkhole.Game.UI.UISystem;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.UI;
 
@@ -21,6 +24,9 @@ public static class InterfaceBuilder
     public static readonly Color Purple = Color.FromHex("#8338EC");
     public static readonly Color Dim = Color.FromHex("#0D132199");
 
+    /// <summary>The design canvas everything is laid out on.</summary>
+    public static readonly Vector2 DesignSize = new(1080f, 1920f);
+
     private static readonly Color[] Confetti =
     [
         Color.FromHex("#FF595E"), Color.FromHex("#FFCA3A"), Color.FromHex("#8AC926"),
@@ -30,26 +36,72 @@ public static class InterfaceBuilder
     /// <summary>The objects other components of the scene need from the interface.</summary>
     public sealed record Parts(GameObject GameOverPanel, GameObject SkipStageButton, GameObject SkipLevelButton);
 
-    public static Parts Build(Scene scene, GameObject root)
+    public static Parts Build(Scene scene, GameObject root, ConnectivityStatus? connectivity = null)
     {
         root.AddComponent<Canvas>();
         var ui = root.AddComponent<UIController>();
+        // The gate runs before the stack's own frame, so an advertisement that opened this frame already holds the key.
+        root.AddComponent<BackKeyGate>();
+        var stack = root.AddComponent<UISystemManager>();
 
-        var tap = scene.CreateObject("Tap Target", root.Transform);
+        var screens = Add(scene, root, "Screens", new Widget { Stretch = true });
+        var dialogs = Add(scene, root, "Dialogs", new Widget { Stretch = true });
+        stack.parentScreen = screens.Transform;
+        stack.parentDialogs = dialogs.Transform;
+        var game = Add(scene, screens, "Game Screen", new Widget { Stretch = true });
+        var gameScreen = game.GameObject.AddComponent(new UISystemScreen { type = UISystemScreen.Types.Window });
+        root.AddComponent<GameScreenOpener>().screen = gameScreen;
+        var layout = new AlignmentLayout(scene, root);
+
+        var tap = scene.CreateObject("Tap Target", game.Transform);
         tap.AddComponent(new Widget { Stretch = true, RaycastTarget = true });
         tap.AddComponent<TapToPlayButton>();
 
-        BuildTopBar(scene, root, ui);
-        BuildMenu(scene, root, ui);
-        var skipStage = SkipButton(scene, root, "Skip Stage Button", "Skip stage", () => GameManager.Instance.NextStage());
-        var skipLevel = SkipButton(scene, root, "Skip Level Button", "Skip level", () => GameManager.Instance.NextLevel());
-        BuildLevelCompleted(scene, root, ui);
-        ui.gameOverPanel = BuildGameOver(scene, root);
-        ui.settingPanel = BuildSettings(scene, root);
+        layout.ScreenBorder(Add(scene, game, "Top Shade", new Image { Color = Color.FromHex("#FFFFFF2E"), Anchor = new Vector2(0.5f, 0f), Size = new Vector2(1080f, 480f), RaycastTarget = false }), ResolutionManager.Edges.Top);
+        layout.Screen(BuildTopBar(scene, game.GameObject, ui), ResolutionManager.AlignPoints.Top);
+        BuildMenu(scene, game.GameObject, ui, layout);
+        var skipStage = SkipButton(scene, game.GameObject, "Skip Stage Button", "Skip stage", () => GameManager.Instance.NextStage(), layout);
+        var skipLevel = SkipButton(scene, game.GameObject, "Skip Level Button", "Skip level", () => GameManager.Instance.NextLevel(), layout);
+        BuildLevelCompleted(scene, game.GameObject, ui);
+        ui.gameOverPanel = BuildGameOver(scene, dialogs.GameObject);
+        ui.settingPanel = BuildSettings(scene, dialogs.GameObject, connectivity);
+        stack.exitsDialog = BuildExitDialog(scene, dialogs.GameObject);
+        BuildFpsOverlay(scene, root, layout);
         return new Parts(ui.gameOverPanel, skipStage, skipLevel);
     }
 
-    private static void BuildTopBar(Scene scene, GameObject root, UIController ui)
+    /// <summary>The alignment pass of the interface: its camera, the design canvas and the objects it places.</summary>
+    private sealed class AlignmentLayout
+    {
+        private readonly ResolutionManager _manager;
+        private readonly ResolutionRefresher _refresher;
+
+        public AlignmentLayout(Scene scene, GameObject root)
+        {
+            var camera = scene.CreateObject("Interface Camera", root.Transform).AddComponent(new OrthographicCamera { OrthographicSize = DesignSize.Y / 2f });
+            var canvas = scene.CreateObject("Design Canvas", root.Transform);
+            var bounds = canvas.AddComponent(new BoxCollider2D { size = DesignSize });
+            // A quarter of a design unit: finer than a pixel on any screen, and a resize costs a few thousand steps at most.
+            _manager = root.AddComponent(new ResolutionManager { camera = camera, canvasScreenSize = canvas.Transform, renderCanvasSize = bounds, zoomAccuracy = 0.25f });
+            _refresher = root.AddComponent(new ResolutionRefresher { manager = _manager });
+        }
+
+        public void Screen(Widget widget, ResolutionManager.AlignPoints point) =>
+            _manager.alignScreen.Add(widget.GameObject.AddComponent(new AlignedObjectScreen { AlignedPoint = point, renderer = Place(widget) }));
+
+        public void ScreenBorder(Widget widget, ResolutionManager.Edges edge) =>
+            _manager.borderScreen.Add(widget.GameObject.AddComponent(new BorderScreen { alignTo = edge, rendererBorder = Place(widget) }));
+
+        private CanvasPlacement Place(Widget widget)
+        {
+            var placement = CanvasPlacement.Adopt(widget, DesignSize);
+            _refresher.placements.Add(placement);
+            return placement;
+        }
+
+    }
+
+    private static Widget BuildTopBar(Scene scene, GameObject root, UIController ui)
     {
         var bar = Add(scene, root, "Top Bar", new Widget { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 80f), Size = new Vector2(980f, 150f) });
         var current = Add(scene, bar, "Current Level", new Image { Shape = ImageShape.Circle, Color = Accent, Shadow = 16f, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Size = new Vector2(150f, 150f), RaycastTarget = false });
@@ -58,6 +110,7 @@ public static class InterfaceBuilder
         ui.nextLevelText = Add(scene, next, "Number", new Text { Value = "2", FontSize = 70f, Color = Ink, Stretch = true });
         ui.firstStageFillImage = ProgressBar(scene, bar, "First Stage Bar", -172f);
         ui.secondStageFillImage = ProgressBar(scene, bar, "Second Stage Bar", 172f);
+        return bar;
     }
 
     private static Image ProgressBar(Scene scene, Widget bar, string name, float x)
@@ -66,7 +119,7 @@ public static class InterfaceBuilder
         return Add(scene, track, "Fill", new Image { Color = Accent, CornerRadius = 27f, Stretch = true, FillAmount = 0f, RaycastTarget = false });
     }
 
-    private static void BuildMenu(Scene scene, GameObject root, UIController ui)
+    private static void BuildMenu(Scene scene, GameObject root, UIController ui, AlignmentLayout layout)
     {
         var menu = Add(scene, root, "Menu Panel", new Widget { Stretch = true });
         ui.menuPanel = menu.GameObject;
@@ -83,6 +136,7 @@ public static class InterfaceBuilder
         RoundButton(scene, side, "Settings Button", IconKind.Gear, 0f, ui.SettingsButton);
         RoundButton(scene, side, "Colour Button", IconKind.Palette, 170f, ui.ChangeColorButton);
         RoundButton(scene, side, "Rate Button", IconKind.Star, 340f, ui.RateButton);
+        layout.Screen(side, ResolutionManager.AlignPoints.TopRightCorner);
         ui.listObjectMenu = [hint.GameObject, side.GameObject];
     }
 
@@ -93,7 +147,7 @@ public static class InterfaceBuilder
         Add(scene, b, "Icon", new Icon { Kind = icon, Color = Ink, Size = new Vector2(80f, 80f) });
     }
 
-    private static GameObject SkipButton(Scene scene, GameObject root, string name, string label, Action onClick)
+    private static GameObject SkipButton(Scene scene, GameObject root, string name, string label, Action onClick, AlignmentLayout layout)
     {
         // Above the banner strip (150 design units) with room to spare.
         var b = Add(scene, root, name, new Image { Color = Purple, CornerRadius = 70f, Shadow = 22f, Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Position = new Vector2(0f, -230f), Size = new Vector2(600f, 140f) });
@@ -101,6 +155,7 @@ public static class InterfaceBuilder
         AdBadge(scene, b);
         Add(scene, b, "Label", new Text { Value = label, FontSize = 60f, Color = Color.White, Stretch = true });
         Add(scene, b, "Icon", new Icon { Kind = IconKind.Forward, Color = Color.White, Anchor = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), Position = new Vector2(-50f, 0f), Size = new Vector2(64f, 64f) });
+        layout.Screen(b, ResolutionManager.AlignPoints.Bottom);
         b.GameObject.SetActive(false);
         return b.GameObject;
     }
@@ -145,6 +200,7 @@ public static class InterfaceBuilder
     {
         var panel = Add(scene, root, "Game Over Panel", new Image { Color = Dim, Stretch = true });
         var dialog = panel.GameObject.AddComponent<GameOverDialogs>();
+        var screen = panel.GameObject.AddComponent(new UISystemScreen { type = UISystemScreen.Types.Dialog });
         var card = Card(scene, panel, new Vector2(900f, 1040f));
         Add(scene, card, "Title", new Text { Value = "Oops!", FontSize = 120f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 150f), Size = new Vector2(820f, 150f) });
         Add(scene, card, "Subtitle", new Text { Value = "You swallowed an obstacle", FontSize = 46f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 265f), Size = new Vector2(820f, 70f) });
@@ -157,29 +213,68 @@ public static class InterfaceBuilder
         dialog.buttonRevive = reviveButton;
 
         dialog.buttonRetry = Pill(scene, card, "Retry Button", "Retry", Blue, IconKind.Retry, new Vector2(0f, -80f), anchorTop: false);
+        // The back key on a lost game means "retry", as the dialog offers nothing else to go back to.
+        screen.buttonClose = dialog.buttonRetry;
         revive.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
 
-    private static GameObject BuildSettings(Scene scene, GameObject root)
+    private static GameObject BuildSettings(Scene scene, GameObject root, ConnectivityStatus? connectivity)
     {
         var panel = Add(scene, root, "Settings Panel", new Image { Color = Dim, Stretch = true });
         var settings = panel.GameObject.AddComponent<UISettings>();
+        var screen = panel.GameObject.AddComponent(new UISystemScreen { type = UISystemScreen.Types.Dialog });
         var card = Card(scene, panel, new Vector2(900f, 1000f));
         Add(scene, card, "Title", new Text { Value = "Settings", FontSize = 96f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 130f), Size = new Vector2(820f, 130f) });
         var close = Add(scene, card, "Settings Close Button", new Image { Shape = ImageShape.Circle, Color = Color.FromHex("#EDF2FB"), Anchor = new Vector2(1f, 0f), Pivot = new Vector2(1f, 0f), Position = new Vector2(-40f, 40f), Size = new Vector2(120f, 120f) });
-        close.GameObject.AddComponent<Button>().onClick.AddPersistentListener(settings.ClosePopup);
+        // Wired to the stack's back step each time the panel opens, so a tap and the back key close it alike.
+        screen.buttonClose = close.GameObject.AddComponent<Button>();
         Add(scene, close, "Icon", new Icon { Kind = IconKind.Close, Color = Ink, Size = new Vector2(56f, 56f) });
 
-        var sound = Pill(scene, card, "Sound Button", UISettings.SOUND_ON_TEXT, Blue, null, new Vector2(0f, 300f), anchorTop: true);
+        var sound = Pill(scene, card, "Sound Button", UISettings.SOUND_ON_TEXT, Blue, null, new Vector2(0f, 270f), anchorTop: true);
         sound.onClick.AddPersistentListener(settings.SetupSound);
         settings.labelButtonSound = sound.GameObject.Transform.Children.Select(c => c.GameObject.GetComponent<Text>()).First(t => t is not null)!;
         // The entry that reads "Rate us" is bound to Policy, which is the operation that opens the store page.
-        Pill(scene, card, "Rate Entry", "Rate us", Accent, IconKind.Star, new Vector2(0f, 500f), anchorTop: true).onClick.AddPersistentListener(settings.Policy);
-        Pill(scene, card, "Policy Entry", "Privacy policy", Color.FromHex("#8D99AE"), null, new Vector2(0f, 700f), anchorTop: true).onClick.AddPersistentListener(settings.Rate);
+        Pill(scene, card, "Rate Entry", "Rate us", Accent, IconKind.Star, new Vector2(0f, 445f), anchorTop: true).onClick.AddPersistentListener(settings.Policy);
+        Pill(scene, card, "Policy Entry", "Privacy policy", Color.FromHex("#8D99AE"), null, new Vector2(0f, 620f), anchorTop: true).onClick.AddPersistentListener(settings.Rate);
+
+        var footer = panel.GameObject.AddComponent(new SettingsFooter { status = connectivity });
+        var row = Add(scene, card, "Network Row", new Widget { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 790f), Size = new Vector2(680f, 90f) });
+        Add(scene, row, "Network Caption", new Text { Value = "Network", FontSize = 44f, Color = Muted, Align = TextAlign.Left, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Size = new Vector2(220f, 90f) });
+        footer.networkLabel = Add(scene, row, "Network Status", new Text { Value = SettingsFooter.CHECKING_TEXT, FontSize = 44f, Color = Muted, Align = TextAlign.Left, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(215f, 0f), Size = new Vector2(260f, 90f) });
+        var check = Add(scene, row, "Check Network Button", new Image { Color = Color.FromHex("#EDF2FB"), CornerRadius = 40f, Anchor = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), Size = new Vector2(200f, 80f) });
+        check.GameObject.AddComponent<Button>().onClick.AddPersistentListener(footer.CheckAgain);
+        Add(scene, check, "Label", new Text { Value = "Check", FontSize = 40f, Color = Ink, Stretch = true });
+        footer.playLabel = Add(scene, card, "Play Time", new Text { Value = "", FontSize = 38f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 880f), Size = new Vector2(820f, 70f) });
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+
+    private static UISystemScreen BuildExitDialog(Scene scene, GameObject root)
+    {
+        var panel = Add(scene, root, "Exit Dialog", new Image { Color = Dim, Stretch = true });
+        var exit = panel.GameObject.AddComponent<ExitGameDialog>();
+        var card = Add(scene, panel, "Card", new Image { Color = Color.White, CornerRadius = 64f, Shadow = 48f, Size = new Vector2(900f, 760f) });
+        var screen = panel.GameObject.AddComponent(new UISystemScreen { type = UISystemScreen.Types.Dialog });
+        screen.animator = panel.GameObject.AddComponent(new PanelAnimator { target = card, backdrop = panel });
+        Add(scene, card, "Title", new Text { Value = "Quit the game?", FontSize = 88f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 140f), Size = new Vector2(820f, 120f) });
+        Add(scene, card, "Subtitle", new Text { Value = "Your level is saved", FontSize = 46f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 235f), Size = new Vector2(820f, 70f) });
+        Pill(scene, card, "Quit Button", "Quit", Color.FromHex("#EF476F"), null, new Vector2(0f, 320f), anchorTop: true).onClick.AddPersistentListener(exit.ConfirmExit);
+        // The cancel entry is the dialog's close button: the stack closes the dialog, as the back key does.
+        screen.buttonClose = Pill(scene, card, "Cancel Button", "Cancel", Blue, null, new Vector2(0f, 510f), anchorTop: true);
+        panel.GameObject.SetActive(false);
+        return screen;
+    }
+
+    private static void BuildFpsOverlay(Scene scene, GameObject root, AlignmentLayout layout)
+    {
+        var pill = Add(scene, root, "Fps Overlay", new Image { Color = Color.FromHex("#0D1321B3"), CornerRadius = 26f, Anchor = new Vector2(0f, 0f), Pivot = new Vector2(0f, 0f), Position = new Vector2(30f, 250f), Size = new Vector2(250f, 76f), RaycastTarget = false });
+        var label = Add(scene, pill, "Fps Label", new Text { Value = "", FontSize = 40f, Color = Color.White, Stretch = true });
+        pill.GameObject.AddComponent<FPSCounter>().labelText = label;
+        layout.Screen(pill, ResolutionManager.AlignPoints.TopLeftCorner);
+        root.AddComponent<FpsOverlayToggle>().overlay = pill.GameObject;
+        pill.GameObject.SetActive(false);
     }
 
     private static Image Card(Scene scene, Widget panel, Vector2 size)

@@ -3,6 +3,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Services;
+using Sinkhole.Game.UI.UISystem;
 
 namespace Sinkhole.Game.UI;
 
@@ -38,7 +39,7 @@ public sealed class UIController : Component
         firstStageFillImage.FillAmount = 0f;
         secondStageFillImage.FillAmount = 0f;
         menuPanel.SetActive(true);
-        gameOverPanel.SetActive(false);
+        ScreenPanels.SetShown(gameOverPanel, false);
         levelCompletedPanel.SetActive(false);
         Scene.Log.Info("Start Init Level");
     }
@@ -71,11 +72,11 @@ public sealed class UIController : Component
 
     public void NoThanksButton()
     {
-        gameOverPanel.SetActive(false);
+        ScreenPanels.SetShown(gameOverPanel, false);
         GameController.OnGameOverPanelClosed();
     }
 
-    public void SettingsButton() => settingPanel.SetActive(true);
+    public void SettingsButton() => ScreenPanels.SetShown(settingPanel, true);
 
     public void RateButton() => GameManager.Instance.RateGame();
 

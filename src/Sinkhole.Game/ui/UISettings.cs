@@ -2,6 +2,7 @@ using Mavelin.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Services;
+using Sinkhole.Game.UI.UISystem;
 
 namespace Sinkhole.Game.UI;
 
@@ -31,7 +32,8 @@ public sealed class UISettings : Component
 
     public void Rate() => GameManager.Instance.OpenPolicy();
 
-    public void ClosePopup() => GameObject.SetActive(false);
+    /// <summary>Hides the panel, through the screen stack when the panel is one of its screens.</summary>
+    public void ClosePopup() => ScreenPanels.SetShown(GameObject, false);
 }
 
 /// <summary>A rate prompt; both entries close it.</summary>

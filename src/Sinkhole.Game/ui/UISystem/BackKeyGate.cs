@@ -1,0 +1,12 @@
+using Sinkhole.Engine;
+
+namespace Sinkhole.Game.UI.UISystem;
+
+/// <summary>While a full-screen advertisement is up the back key is its own, so the stack under it does not react.</summary>
+public sealed class BackKeyGate : Component
+{
+    protected override void OnFrame()
+    {
+        if (UISystemManager.Instance is { } manager && manager.Scene == Scene) UISystemManager.AllowEscape = !Scene.Ads.IsShowing;
+    }
+}

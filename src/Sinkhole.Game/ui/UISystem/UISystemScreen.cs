@@ -1,0 +1,170 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.UI;
+
+namespace Sinkhole.Game.UI.UISystem;
+
+/// <summary>
+/// A panel of the screen stack: a window (a full screen; one is shown at a time, the earlier ones wait in the
+/// back stack) or a dialog (shown over the current window, several at once). Opening and closing go through
+/// <see cref="UISystemManager"/>, which plays the animator's "Open" and "Close" states, or switches at the end
+/// of the frame when there is no animator.
+/// </summary>
+public class UISystemScreen : Component
+{
+    public enum States { Opening = 0, Opened = 1, Closing = 2, Closed = 3 }
+
+    public enum Types { Window = 0, Dialog = 1 }
+
+    public const string STATE_OPEN = "Open";
+    public const string STATE_CLOSE = "Close";
+
+    public PanelAnimator? animator;
+    public bool persistentDialog;
+    public bool destroyWhenClosed;
+    public Types type;
+    public Button? buttonClose;
+    public ScreenEvent onStartAnimationShow = new();
+    public ScreenEvent onFinishAnimationShow = new();
+    public ScreenEvent onStartAnimationClose = new();
+    public ScreenEvent onFinishAnimationClose = new();
+    public int showSequenceId = -1;
+    public int closeSequenceId = -1;
+
+    private States currentState = States.Closed;
+
+    public bool PersistendDialog => persistentDialog;
+    public bool DestroyWhenClosed => destroyWhenClosed;
+    public virtual Button? ButtonClose => buttonClose;
+    public Types Type => type;
+
+    public ScreenEvent OnStartAnimationShow { get => onStartAnimationShow; set => onStartAnimationShow = value; }
+    public ScreenEvent OnFinishAnimationShow { get => onFinishAnimationShow; set => onFinishAnimationShow = value; }
+    public ScreenEvent OnStartAnimationClose { get => onStartAnimationClose; set => onStartAnimationClose = value; }
+    public ScreenEvent OnFinsihAnimationClose { get => onFinishAnimationClose; set => onFinishAnimationClose = value; }
+
+    /// <summary>The screen's state; setting it runs the step of the state machine that enters the new state.</summary>
+    public States CurrentState
+    {
+        get => currentState;
+        set
+        {
+            currentState = value;
+            switch (value)
+            {
+                case States.Opening:
+                    if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+                    onStartAnimationShow.Invoke();
+                    AnimationShow();
+                    break;
+                case States.Opened:
+                    onFinishAnimationShow.Invoke();
+                    break;
+                case States.Closing:
+                    onStartAnimationClose.Invoke();
+                    AnimationClose();
+                    break;
+                case States.Closed:
+                    onFinishAnimationClose.Invoke();
+                    GameObject.SetActive(false);
+                    break;
+                default:
+                    throw new NotSupportedException("not supported type: " + value);
+            }
+        }
+    }
+
+    /// <summary>Wires the close button to the back step and opens the screen.</summary>
+    public virtual void Show()
+    {
+        if (buttonClose is not null)
+        {
+            buttonClose.onClick.RemoveAllListeners();
+            buttonClose.onClick.AddListener(UISystemManager.Back);
+        }
+        UISystemManager.Open(this);
+    }
+
+    public virtual void Hide() => UISystemManager.Close(this);
+
+    /// <summary>Starts the show sequence in place of a running one; a close still pending is dropped, so it cannot switch the screen off afterwards.</summary>
+    public void AnimationShow()
+    {
+        StopRunning(closeSequenceId);
+        StopRunning(showSequenceId);
+        showSequenceId = StartSequence(OnAnimationShow()).Value;
+    }
+
+    /// <summary>Starts the close sequence in place of a running one; a show still pending is dropped, so it cannot report the screen open afterwards.</summary>
+    public void AnimationClose()
+    {
+        StopRunning(showSequenceId);
+        StopRunning(closeSequenceId);
+        closeSequenceId = StartSequence(OnAnimationClose()).Value;
+    }
+
+    private void StopRunning(int sequenceId)
+    {
+        if (sequenceId != -1 && Scene.Scheduler.IsRunning(new SequenceId(sequenceId))) StopSequence(new SequenceId(sequenceId));
+    }
+
+    /// <summary>Drops the listeners added while the game ran (the close button's and the four events').</summary>
+    public void Dispose()
+    {
+        buttonClose?.onClick.RemoveAllListeners();
+        onStartAnimationShow.RemoveAllListeners();
+        onFinishAnimationShow.RemoveAllListeners();
+        onStartAnimationClose.RemoveAllListeners();
+        onFinishAnimationClose.RemoveAllListeners();
+        showSequenceId = -1;
+        closeSequenceId = -1;
+    }
+
+    public void DestroyScreen()
+    {
+        if (destroyWhenClosed) GameObject.Destroy();
+    }
+
+    protected override void OnDisabled()
+    {
+        // Switched off from outside while opening, open or closing: its sequence is gone, so it is closed now,
+        // or it would stay in a state that Open and Close ignore.
+        if (currentState != States.Closed)
+        {
+            currentState = States.Closed;
+            UISystemManager.Forget(this);
+        }
+        Dispose();
+        DestroyScreen();
+    }
+
+    private IEnumerator<Wait?> OnAnimationShow()
+    {
+        if (animator is null)
+        {
+            yield return Wait.EndOfFrame;
+            GameObject.SetActive(true);
+        }
+        else
+        {
+            animator.Play(STATE_OPEN, 0f);
+            yield return Wait.ForSeconds(animator.CurrentStateLength);
+        }
+        CurrentState = States.Opened;
+    }
+
+    private IEnumerator<Wait?> OnAnimationClose()
+    {
+        if (animator is null)
+        {
+            yield return Wait.EndOfFrame;
+            // The screen's own sequence ends with its object: the last step below still runs in this pass.
+            GameObject.SetActive(false);
+        }
+        else
+        {
+            animator.Play(STATE_CLOSE, 0f);
+            yield return Wait.ForSeconds(animator.CurrentStateLength);
+        }
+        CurrentState = States.Closed;
+    }
+}

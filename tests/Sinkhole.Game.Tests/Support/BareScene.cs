@@ -1,0 +1,22 @@
+using Sinkhole.Engine;
+using Sinkhole.Engine.Storage;
+
+namespace Sinkhole.Game.Tests.Support;
+
+/// <summary>An empty scene with in-memory stores, for components that need no level, ground or interface.</summary>
+public static class BareScene
+{
+    public static HeadlessHost Create(int width = 1080, int height = 1920)
+    {
+        var log = new Log();
+        var scene = new Scene(new SceneServices
+        {
+            Log = log,
+            Settings = SettingsStore.InMemory(log),
+            ProtectedPrefs = ProtectedPrefs.InMemory(log),
+            Screen = new Engine.Input.ScreenInfo(width, height),
+            RandomSeed = 3,
+        });
+        return new HeadlessHost(scene);
+    }
+}
