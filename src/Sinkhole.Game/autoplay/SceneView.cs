@@ -43,9 +43,13 @@ public sealed class SceneView
     /// <summary>The centre of the hole's opening on the floor.</summary>
     public Vector3 Hole => HoleBehabiour.Transform.Position;
 
-    /// <summary>True for a renderer that wears the item or the obstacle colour.</summary>
+    /// <summary>
+    /// True for a renderer that wears the item or the obstacle colour, unless it spins in place: the menu's
+    /// ornament wears the item colour too, and anyone watching sees it is a decoration, not a body.
+    /// </summary>
     public bool IsBody(MeshRenderer renderer) =>
-        ReferenceEquals(renderer.Material, _item) || ReferenceEquals(renderer.Material, _obstacle);
+        (ReferenceEquals(renderer.Material, _item) || ReferenceEquals(renderer.Material, _obstacle))
+        && renderer.GameObject.GetComponent<Util.Rotate>() is null;
 
     /// <summary>Fills <paramref name="bodies"/> with every drawn item and obstacle, in the scene's drawing order.</summary>
     public void Read(List<SeenBody> bodies)
