@@ -55,6 +55,9 @@ public sealed class ColorsController : Component
         InitMaterial(groundMaterial, colorsPreset.ground);
         InitMaterial(bordersMaterial, colorsPreset.borders);
         InitMaterial(backSeaMaterial, colorsPreset.backSea);
+        // Beyond the sea's edge (seen on wide windows) the view clears to the water's own shade, so the sheet
+        // of water seems to go on instead of ending against a sky of another colour.
+        Scene.Render.Background = Color.Lerp(colorsPreset.backSea.albedo, Color.Black, 0.12f);
     }
 
     internal void InitMaterial(Material material, ColorsPreset.MaterialSave save)

@@ -129,6 +129,8 @@ public static class InterfaceBuilder
         Add(scene, pill, "Hand", new Icon { Kind = IconKind.Hand, Color = Ink, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(60f, 0f), Size = new Vector2(96f, 96f) });
         Add(scene, pill, "Label", new Text { Value = "Tap to play", FontSize = 76f, Color = Ink, Position = new Vector2(50f, 0f), Size = new Vector2(560f, 160f) });
         hint.GameObject.AddComponent<Pulse>().target = pill;
+        // A soft card behind the two lines keeps them readable on dark floors and over the bodies.
+        Add(scene, hint, "Help Card", new Image { Color = new Color(1f, 1f, 1f, 0.82f), CornerRadius = 44f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 196f), Size = new Vector2(900f, 168f), RaycastTarget = false });
         Add(scene, hint, "Help", new Text { Value = "Drag the hole to swallow every item", FontSize = 44f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 210f), Size = new Vector2(900f, 70f) });
         Add(scene, hint, "Warning", new Text { Value = "Keep away from the obstacles!", FontSize = 40f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 285f), Size = new Vector2(900f, 70f) });
 
