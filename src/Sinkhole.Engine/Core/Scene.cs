@@ -80,6 +80,9 @@ public sealed class Scene
     /// <summary>Lights, ambient colour and background the backend draws with.</summary>
     public RenderSettings Render { get; } = new();
 
+    /// <summary>Flat colliders for picking on screen; there is no 2D simulation.</summary>
+    public Physics2D.Physics2DWorld Physics2D { get; } = new();
+
     /// <summary>Every mesh renderer of the scene; the backend draws those that are active.</summary>
     public List<MeshRenderer> Renderers { get; } = [];
 

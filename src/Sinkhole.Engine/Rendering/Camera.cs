@@ -13,8 +13,10 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// so that world +x appears to the right of the screen. Screen points are in pixels with the origin
 /// at the bottom-left corner; viewport points run 0..1 the same way.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IScreenCamera
 {
+    public bool Orthographic => false;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;

@@ -7,8 +7,17 @@ namespace Sinkhole.Engine.Rendering;
 /// it shows <see cref="OrthographicSize"/> world units above and below its centre and as many times the
 /// screen's aspect ratio to each side. Viewport points run 0..1 from the bottom-left corner.
 /// </summary>
-public sealed class OrthographicCamera : Component
+public sealed class OrthographicCamera : Component, IScreenCamera
 {
+    public bool Orthographic => true;
+
+    /// <summary>The ray through a screen point: it starts on the camera's plane and runs along +z.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var viewport = new Vector3(Scene.Screen.Width == 0 ? 0.5f : screen.X / Scene.Screen.Width, Scene.Screen.Height == 0 ? 0.5f : screen.Y / Scene.Screen.Height, 0f);
+        return new Ray(ViewportToWorldPoint(viewport), Vector3.UnitZ);
+    }
+
     /// <summary>Half the height of the view in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 

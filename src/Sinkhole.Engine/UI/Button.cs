@@ -47,6 +47,12 @@ public interface IPointerDownHandler
     void OnPointerDown(PointerEventData eventData);
 }
 
+/// <summary>Receives the moves of the pointer while a press that this object's widget took is held.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}
+
 /// <summary>Receives the release of a press that this object's widget took.</summary>
 public interface IPointerUpHandler
 {

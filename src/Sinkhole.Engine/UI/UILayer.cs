@@ -26,6 +26,7 @@ public sealed class UILayer
     private readonly List<UIDrawItem> _items = [];
     private Button? _pressed;
     private GameObject? _relayTarget;
+    private Vector2 _lastPointer;
 
     internal UILayer(Scene scene) => _scene = scene;
 
@@ -124,6 +125,12 @@ public sealed class UILayer
             Layout();
             _pressed.IsPressed = _pressed.Interactable && IsOver(_pressed, point);
         }
+        else if (input.PointerHeld && _relayTarget is { } target && input.PointerPosition != _lastPointer)
+        {
+            foreach (var c in target.Components.ToArray())
+                if (c is IDragHandler drag && c.IsActiveAndEnabled) drag.OnDrag(data);
+        }
+        _lastPointer = input.PointerPosition;
         if (input.PointerUp) Release(point, data);
     }
 
@@ -145,11 +152,12 @@ public sealed class UILayer
                 input.PointerCaptured = true;
                 return;
             }
-            var relays = o.Components.Where(c => c is IPointerDownHandler && c.IsActiveAndEnabled).ToArray();
+            var relays = o.Components.Where(c => c is IPointerDownHandler or IDragHandler or IPointerUpHandler && c.IsActiveAndEnabled).ToArray();
             if (relays.Length > 0)
             {
                 _relayTarget = o;
-                foreach (var relay in relays) ((IPointerDownHandler)relay).OnPointerDown(data);
+                foreach (var relay in relays)
+                    if (relay is IPointerDownHandler down) down.OnPointerDown(data);
                 return;
             }
         }
