@@ -210,6 +210,9 @@ public static class SceneBuilder
         var filter = o.AddComponent<MeshFilter>();
         o.AddComponent<MeshRenderer>().Material = material;
         var collider = o.AddComponent<MeshCollider>();
+        // The hole's wall is drawn in this mesh but held by the hole's wall guard: the wall triangles
+        // move with the hole on every frame of a drag and would cost a broadphase update each.
+        collider.FloorOnly = true;
         return (filter, collider);
     }
 

@@ -59,6 +59,13 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public bool OneSided { get; set; } = true;
 
+    /// <summary>
+    /// Leaves out the triangles steeper than 60 degrees: a mesh drawn with walls can collide as a floor
+    /// alone, when something else keeps bodies off the walls. Every wall triangle that moves costs a
+    /// broadphase update, so this is much cheaper for a floor whose walls follow a moving opening.
+    /// </summary>
+    public bool FloorOnly { get; set; }
+
     /// <summary>Number of triangles in the collision geometry.</summary>
     public int TriangleCount => StaticBody is { InSimulation: true } ? _triangles.Length : 0;
 
@@ -133,6 +140,7 @@ public sealed class MeshCollider : Collider
         {
             var shape = new MeshTriangleShape(this) { TreeMargin = TreeMargin };
             shape.SetCorners(v[t[3 * i]] * scale, v[t[3 * i + 1]] * scale, v[t[3 * i + 2]] * scale);
+            if (FloorOnly) shape.LeaveOutIfSteep();
             _triangles[i] = shape;
             _byShapeId[shape.ShapeId] = shape;
             _shapeList.Add(shape);
@@ -173,6 +181,7 @@ public sealed class MeshCollider : Collider
             var shape = _triangles[i];
             if (a == shape.A && b == shape.B && c == shape.C) continue;
             shape.SetCorners(a, b, c);
+            if (FloorOnly) shape.LeaveOutIfSteep();
             shape.ChangedInRebuild = rebuild;
             anyChanged = true;
 

@@ -44,6 +44,12 @@ internal sealed class MeshTriangleShape : RigidBodyShape
         Normal = IsDegenerate ? JVector.Zero : n * (1f / doubleArea);
     }
 
+    /// <summary>Counts a triangle steeper than 60 degrees as degenerate, so that it never makes contacts.</summary>
+    public void LeaveOutIfSteep()
+    {
+        if (MathF.Abs(Normal.Y) < 0.5f) IsDegenerate = true;
+    }
+
     public override void SupportMap(in JVector direction, out JVector result)
     {
         var da = JVector.Dot(A, direction);

@@ -85,6 +85,27 @@ public sealed class MeshColliderTests
     }
 
     [Fact]
+    public void AFloorOnlyColliderHoldsBodiesUpButLetsThemThroughItsWalls()
+    {
+        var scene = NewScene();
+        scene.BeginLoad();
+        var floor = AddMeshCollider(scene, "floor", MeshFactory.Box(new Vector3(4f, 0.2f, 4f), "slab"));
+        floor.FloorOnly = true;
+        var onTop = AddBody(scene, BodyKind.Cube, new Vector3(0f, 0.5f, 0f));
+        // Sliding at the slab's side wall, below its top.
+        var beside = AddBody(scene, BodyKind.Sphere, new Vector3(2.5f, 0f, 0f), size: 0.2f);
+        var side = beside.GetComponent<Rigidbody>()!;
+        side.UseGravity = false;
+        side.Velocity = new Vector3(-2f, 0f, 0f);
+        scene.EndLoad();
+
+        Advance(scene, 1f);
+
+        Assert.Equal(0.3f, onTop.Transform.Position.Y, 0.02f);
+        Assert.True(beside.Transform.Position.X < 1.5f, $"stopped by the wall at {beside.Transform.Position}");
+    }
+
+    [Fact]
     public void AMeshWithADifferentTriangleCountReplacesTheOldGeometry()
     {
         var scene = NewScene();
