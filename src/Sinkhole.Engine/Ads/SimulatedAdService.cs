@@ -98,6 +98,7 @@ public sealed class SimulatedAdService : IAdService
         if (!IsInterstitialReady()) return;
         _interstitialLoaded = false;
         _showing = Showing.Interstitial;
+        _secondsShown = -1;
         _shownFor = 0f;
         InterstitialOverlay!.SetActive(true);
         Refresh();
@@ -108,6 +109,7 @@ public sealed class SimulatedAdService : IAdService
         if (!IsRewardedReady()) return;
         _rewardedLoaded = false;
         _showing = Showing.Rewarded;
+        _secondsShown = -1;
         _shownFor = 0f;
         RewardedOverlay!.SetActive(true);
         Refresh();
@@ -158,6 +160,9 @@ public sealed class SimulatedAdService : IAdService
         RewardedOverlay!.SetActive(false);
     }
 
+    // The countdown texts change once a second; they are written only then, not on every frame.
+    private int _secondsShown = -1;
+
     private void Refresh()
     {
         if (_showing == Showing.Interstitial)
@@ -165,14 +170,20 @@ public sealed class SimulatedAdService : IAdService
             var left = Options.InterstitialCloseSeconds - _shownFor;
             var canClose = left <= 0f;
             InterstitialCloseButton!.Interactable = canClose;
-            _interstitialCountdown.Value = canClose ? "You can close it now" : $"You can close it in {MathF.Ceiling(left):0}";
-            _interstitialCloseLabel.Value = canClose ? "Close" : $"Close ({MathF.Ceiling(left):0})";
+            var seconds = canClose ? 0 : (int)MathF.Ceiling(left);
+            if (seconds == _secondsShown) return;
+            _secondsShown = seconds;
+            _interstitialCountdown.Value = canClose ? "You can close it now" : $"You can close it in {seconds}";
+            _interstitialCloseLabel.Value = canClose ? "Close" : $"Close ({seconds})";
         }
         else if (_showing == Showing.Rewarded)
         {
             var total = Math.Max(0.01f, Options.RewardedSeconds);
             _rewardedProgress.FillAmount = _shownFor / total;
-            _rewardedCountdown.Value = $"Reward in {MathF.Ceiling(Math.Max(0f, total - _shownFor)):0} s";
+            var seconds = (int)MathF.Ceiling(Math.Max(0f, total - _shownFor));
+            if (seconds == _secondsShown) return;
+            _secondsShown = seconds;
+            _rewardedCountdown.Value = $"Reward in {seconds} s";
         }
     }
 

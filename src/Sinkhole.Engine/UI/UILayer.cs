@@ -118,20 +118,21 @@ public sealed class UILayer
     {
         var screen = _scene.Screen;
         var point = new Vector2(input.PointerPosition.X, screen.Height - input.PointerPosition.Y);
-        var data = new PointerEventData(input.PointerPosition);
-        if (input.PointerDown) Press(input, point, data);
+        // Made only for an event: routing runs every frame and must not allocate while nothing happens.
+        if (input.PointerDown) Press(input, point, new PointerEventData(input.PointerPosition));
         else if (input.PointerHeld && _pressed is not null)
         {
             Layout();
             _pressed.IsPressed = _pressed.Interactable && IsOver(_pressed, point);
         }
-        else if (input.PointerHeld && _relayTarget is { } target && input.PointerPosition != _lastPointer)
+        else if (input.PointerHeld && _relayTarget is { } target && input.PointerPosition != _lastPointer && HasDragHandler(target))
         {
+            var data = new PointerEventData(input.PointerPosition);
             foreach (var c in target.Components.ToArray())
                 if (c is IDragHandler drag && c.IsActiveAndEnabled) drag.OnDrag(data);
         }
         _lastPointer = input.PointerPosition;
-        if (input.PointerUp) Release(point, data);
+        if (input.PointerUp) Release(point, new PointerEventData(input.PointerPosition));
     }
 
     private void Press(InputState input, Vector2 point, PointerEventData data)
@@ -179,6 +180,15 @@ public sealed class UILayer
             foreach (var c in target.Components.ToArray())
                 if (c is IPointerUpHandler up && c.IsActiveAndEnabled) up.OnPointerUp(data);
         }
+    }
+
+    // Checked before anything is made: the game's full-screen tap target takes every drag of the hole.
+    private static bool HasDragHandler(GameObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IDragHandler && components[i].IsActiveAndEnabled) return true;
+        return false;
     }
 
     private void ReleaseButton()
