@@ -68,6 +68,13 @@ public sealed class TouchController : Component
         // A press that the interface took (a button, a dialog) is not a drag.
         if (input.PointerCaptured) return;
         var pointer = new Vector3(input.PointerPosition, 0f);
+        // An advertisement covers the playground: a finger already down when it appeared steers nothing
+        // under it, and picks up from where it is once the ad is gone.
+        if (Scene.Ads.IsShowing)
+        {
+            prevPosition = pointer;
+            return;
+        }
         if (input.PointerDown)
         {
             prevPosition = pointer;

@@ -91,4 +91,20 @@ public sealed class SteeringTests
         TouchController.Activate();
         Assert.Equal(15.5f, Touch.StageOffsetZ);
     }
+
+    [Fact]
+    public void A_finger_held_down_when_an_advertisement_appears_steers_nothing_under_it()
+    {
+        var game = GameFixture.Start(1080, 1920, ads: new Sinkhole.Engine.Ads.AdServiceOptions { LoadSeconds = 0.1f, InterstitialCloseSeconds = 0.5f });
+        game.Tap();
+        game.Host.Advance(0.3f);
+        game.Host.Press(new Vector2(540, 500));
+        game.Host.RunFrame();
+        game.Scene.Ads.ShowInterstitial();
+        Assert.True(game.Scene.Ads.IsShowing);
+        var before = HoleBehabiour.Transform.Position;
+        game.Host.MovePointer(new Vector2(900, 500));
+        game.Host.RunFrames(10);
+        Assert.Equal(before, HoleBehabiour.Transform.Position);
+    }
 }
