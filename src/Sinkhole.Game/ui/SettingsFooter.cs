@@ -24,7 +24,14 @@ public sealed class SettingsFooter : Component
     /// <summary>Bound to the "check again" entry.</summary>
     public void CheckAgain() => status?.Request();
 
-    protected override void OnEnabled() => Refresh();
+    // What the play line shows now: it is rewritten only when the level or the whole second changes.
+    private (int Level, long Seconds) _shown = (-1, -1);
+
+    protected override void OnEnabled()
+    {
+        _shown = (-1, -1);
+        Refresh();
+    }
 
     protected override void OnFrame() => Refresh();
 
@@ -37,7 +44,9 @@ public sealed class SettingsFooter : Component
             ConnectivityStatus.States.Offline => (OFFLINE_TEXT, OfflineColor),
             _ => (CHECKING_TEXT, InterfaceBuilder.Muted),
         };
-        var level = GameController.instance is { } game ? ShortNumberic.ShowDoubleInShortString(game.CurrentLevel) : "1";
-        playLabel.Value = $"Level {level} - played {TimeHelper.FormatTimeFromSeconds((long)Scene.Time.Now)}";
+        var now = (Level: GameController.instance?.CurrentLevel ?? 1, Seconds: (long)Scene.Time.Now);
+        if (now == _shown) return;
+        _shown = now;
+        playLabel.Value = $"Level {ShortNumberic.ShowDoubleInShortString(now.Level)} - played {TimeHelper.FormatTimeFromSeconds(now.Seconds)}";
     }
 }

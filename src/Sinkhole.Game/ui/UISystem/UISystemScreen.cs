@@ -23,10 +23,10 @@ public class UISystemScreen : Component
     public bool destroyWhenClosed;
     public Types type;
     public Button? buttonClose;
-    public ScreenEvent onStartAnimationShow = new();
-    public ScreenEvent onFinishAnimationShow = new();
-    public ScreenEvent onStartAnimationClose = new();
-    public ScreenEvent onFinishAnimationClose = new();
+    public ListenerEvent onStartAnimationShow = new();
+    public ListenerEvent onFinishAnimationShow = new();
+    public ListenerEvent onStartAnimationClose = new();
+    public ListenerEvent onFinishAnimationClose = new();
     public int showSequenceId = -1;
     public int closeSequenceId = -1;
 
@@ -37,10 +37,10 @@ public class UISystemScreen : Component
     public virtual Button? ButtonClose => buttonClose;
     public Types Type => type;
 
-    public ScreenEvent OnStartAnimationShow { get => onStartAnimationShow; set => onStartAnimationShow = value; }
-    public ScreenEvent OnFinishAnimationShow { get => onFinishAnimationShow; set => onFinishAnimationShow = value; }
-    public ScreenEvent OnStartAnimationClose { get => onStartAnimationClose; set => onStartAnimationClose = value; }
-    public ScreenEvent OnFinsihAnimationClose { get => onFinishAnimationClose; set => onFinishAnimationClose = value; }
+    public ListenerEvent OnStartAnimationShow { get => onStartAnimationShow; set => onStartAnimationShow = value; }
+    public ListenerEvent OnFinishAnimationShow { get => onFinishAnimationShow; set => onFinishAnimationShow = value; }
+    public ListenerEvent OnStartAnimationClose { get => onStartAnimationClose; set => onStartAnimationClose = value; }
+    public ListenerEvent OnFinsihAnimationClose { get => onFinishAnimationClose; set => onFinishAnimationClose = value; }
 
     /// <summary>The screen's state; setting it runs the step of the state machine that enters the new state.</summary>
     public States CurrentState

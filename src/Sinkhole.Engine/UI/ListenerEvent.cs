@@ -1,10 +1,12 @@
-namespace Sinkhole.Game.UI.UISystem;
+namespace Sinkhole.Engine.UI;
 
 /// <summary>
-/// An event without arguments with two kinds of listener: persistent ones bound when the scene is built,
-/// and run-time ones added while the game runs, which are the only ones <see cref="RemoveAllListeners"/> removes.
+/// An event without arguments with two kinds of listener (a button's click, a screen's animations).
+/// Listeners bound in the scene are persistent; those added while the game runs are run-time ones, and
+/// only they are removed by <see cref="RemoveAllListeners"/>. Persistent listeners run first, then
+/// run-time ones in the order added.
 /// </summary>
-public sealed class ScreenEvent
+public sealed class ListenerEvent
 {
     private readonly List<Action> _persistent = [];
     private readonly List<Action> _runtime = [];
@@ -18,6 +20,7 @@ public sealed class ScreenEvent
 
     public void Invoke()
     {
+        // Copies, so a listener that changes the listeners (a dialog re-showing itself) does not disturb this call.
         foreach (var l in _persistent.ToArray()) l();
         foreach (var l in _runtime.ToArray()) l();
     }
