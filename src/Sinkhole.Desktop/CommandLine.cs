@@ -23,6 +23,9 @@ internal sealed record DesktopOptions
     /// <summary>Check a level file instead of playing; the empty text stands for the shipped one.</summary>
     public string? CheckLevels { get; init; }
 
+    /// <summary>Level file played instead of the shipped one.</summary>
+    public string? LevelsFile { get; init; }
+
     /// <summary>The game plays itself (in the window until a real press, or headless as the level proof).</summary>
     public bool Autoplay { get; init; }
 
@@ -50,6 +53,8 @@ internal static class CommandLine
           --seed N             seed of the game's random source, to repeat a run
           --check-levels [FILE] check every level of FILE (default: the shipped levels) and
                                list each problem by level and body; exit code 1 if there is any
+          --levels-file FILE   play the levels of FILE (a level file in the game's format)
+                               instead of the shipped ones
           --autoplay           the game plays itself, level after level; a mouse press takes over
           --headless           no window: with --autoplay, prove levels clearable, one line per
                                level; exit code 1 if any level is not cleared
@@ -106,13 +111,15 @@ internal static class CommandLine
             return (null, "The option --levels picks the levels of the headless proof, so it needs --headless as well.");
         if (options.Headless && (options.Frames is not null || options.ScreenshotPath is not null))
             return (null, $"The option {(options.Frames is not null ? "--frames" : "--screenshot")} needs a window, so it cannot go with --headless.");
+        if (options.LevelsFile is not null && options.CheckLevels is not null)
+            return (null, "The option --check-levels names the file it checks, so it cannot go with --levels-file.");
         if (options.Headless && options.CheckLevels is not null)
             return (null, "The options --check-levels and --headless each run on their own; give one of them.");
         return (options, null);
     }
 
     private static bool IsKnownValueOption(string name) =>
-        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels";
+        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file";
 
     private static (DesktopOptions, string?) Apply(DesktopOptions options, string name, string value)
     {
@@ -141,6 +148,9 @@ internal static class CommandLine
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (options, $"The option --screenshot saves a PNG, so its file name must end in .png, not \"{value}\".");
                 return (options with { ScreenshotPath = value }, null);
+            case "--levels-file":
+                if (value.Length == 0) return (options, "The option --levels-file needs a file name.");
+                return (options with { LevelsFile = value }, null);
             default:
                 if (value.Length == 0) return (options, "The option --config-dir needs a folder name.");
                 return (options with { ConfigDirectory = value }, null);

@@ -18,8 +18,9 @@ if (options.ShowHelp)
 
 if (options.CheckLevels is not null)
 {
-    var file = options.CheckLevels.Length > 0 ? options.CheckLevels : Path.Combine(new GameOptions().ContentDirectory, GameContent.LevelsFile);
-    return LevelCheck.Run(file, Console.Out, Console.Error);
+    var content = new GameOptions().ContentDirectory;
+    var file = options.CheckLevels.Length > 0 ? options.CheckLevels : Path.Combine(content, GameContent.LevelsFile);
+    return LevelCheck.Run(file, Console.Out, Console.Error, Path.Combine(content, GameContent.ItemTemplatesFile));
 }
 
 if (options.Headless)
@@ -32,6 +33,7 @@ if (options.Headless)
             Seed = options.Seed ?? LevelProof.DefaultSeed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            LevelsFile = options.LevelsFile,
         };
         return LevelProofCommand.Run(proof, options.Levels?.First, options.Levels?.Last, Console.Out, Console.Error);
     }
@@ -55,6 +57,10 @@ try
     var gameOptions = new GameOptions
     {
         ConfigDirectory = options.ConfigDirectory,
+        LevelsFile = options.LevelsFile,
+        // Another level set must not move the player's place in the shipped one; its progress lives for the run
+        // unless a folder for it is named.
+        InMemorySaves = options.LevelsFile is not null && options.ConfigDirectory is null,
         ScreenWidth = options.Width,
         ScreenHeight = options.Height,
         // Not the tick count: seeded generators started from nearby seeds begin with nearly the same numbers.

@@ -22,11 +22,14 @@ public sealed class GameContent
     public IReadOnlyList<Camera.AspectRatioSettings> CameraPlacements { get; }
     public IReadOnlyList<ColorsPreset> ColourPresets { get; }
 
-    /// <summary>Loads and checks the content; throws <see cref="ContentException"/> naming the file, level and item at fault.</summary>
-    public static GameContent Load(string directory)
+    /// <summary>
+    /// Loads and checks the content; throws <see cref="ContentException"/> naming the file, level and item at fault.
+    /// <paramref name="levelsFile"/> replaces the shipped level file (a designer's own); the templates stay the shipped ones.
+    /// </summary>
+    public static GameContent Load(string directory, string? levelsFile = null)
     {
         var templates = ContentLoader.LoadItemTemplates(Path.Combine(directory, ItemTemplatesFile));
-        var levels = ContentLoader.LoadLevels(Path.Combine(directory, LevelsFile), templates);
+        var levels = ContentLoader.LoadLevels(levelsFile ?? Path.Combine(directory, LevelsFile), templates);
         var placements = SceneContent.LoadCameraPlacements(Path.Combine(directory, SceneContent.CameraPlacementsFile));
         var presets = SceneContent.LoadColourPresets(Path.Combine(directory, SceneContent.ColourPresetsFile));
         return new GameContent(levels, templates, placements, presets);

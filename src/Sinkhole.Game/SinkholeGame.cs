@@ -13,6 +13,9 @@ public sealed class GameOptions
     /// <summary>Folder holding the authored JSON content (levels, templates, settings).</summary>
     public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Content");
 
+    /// <summary>Level file played instead of the shipped one; null plays the shipped levels.</summary>
+    public string? LevelsFile { get; init; }
+
     /// <summary>Folder for the saves; null means the user's config folder.</summary>
     public string? ConfigDirectory { get; init; }
 
@@ -54,7 +57,7 @@ public sealed class SinkholeGame
     public static SinkholeGame Create(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return Create(options, GameContent.Load(options.ContentDirectory));
+        return Create(options, GameContent.Load(options.ContentDirectory, options.LevelsFile));
     }
 
     /// <summary>

@@ -67,6 +67,9 @@ public sealed class LevelProof
     /// <summary>Seeds every random source of each game played: the game's own, and through it nothing else (the bot draws none).</summary>
     public int Seed { get; init; } = DefaultSeed;
     public string? ContentDirectory { get; init; }
+
+    /// <summary>Level file played instead of the shipped one, with the shipped templates.</summary>
+    public string? LevelsFile { get; init; }
     public int ScreenWidth { get; init; } = DefaultScreenWidth;
     public int ScreenHeight { get; init; } = DefaultScreenHeight;
 
@@ -74,7 +77,7 @@ public sealed class LevelProof
     public Action<SinkholeGame, AutoplayBot, PointerCommand>? FrameChecked { get; init; }
 
     /// <summary>Number of levels in the content the proof plays.</summary>
-    public int LevelsAmount => (_content ??= GameContent.Load(ContentDirectory ?? new GameOptions().ContentDirectory)).Levels.LevelsAmount;
+    public int LevelsAmount => (_content ??= GameContent.Load(ContentDirectory ?? new GameOptions().ContentDirectory, LevelsFile)).Levels.LevelsAmount;
 
     /// <summary>Plays level <paramref name="level"/> (counted from 1) from the first press to its end.</summary>
     public LevelOutcome Run(int level)
@@ -91,7 +94,7 @@ public sealed class LevelProof
             LogSink = (_, message) => completed |= message == "complete level",
         };
         if (ContentDirectory is not null) options = WithContent(options, ContentDirectory);
-        _content ??= GameContent.Load(options.ContentDirectory);
+        _content ??= GameContent.Load(options.ContentDirectory, LevelsFile);
         var game = SinkholeGame.Create(options, _content);
         var scene = game.Scene;
         // Picked the way the game picks it: the saved level, read when the first game starts.

@@ -6,8 +6,12 @@ namespace Sinkhole.Game.Levels;
 /// </summary>
 public static class LevelCheck
 {
-    /// <summary>Checks <paramref name="levelFile"/>; returns the process exit code, 0 when every level can be played.</summary>
-    public static int Run(string levelFile, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Checks <paramref name="levelFile"/>; returns the process exit code, 0 when every level can be played. A level
+    /// file with no templates beside it (a designer's own file) is checked against <paramref name="shippedTemplates"/>,
+    /// the templates the game plays it with.
+    /// </summary>
+    public static int Run(string levelFile, TextWriter output, TextWriter errors, string? shippedTemplates = null)
     {
         if (!File.Exists(levelFile))
         {
@@ -16,7 +20,10 @@ public static class LevelCheck
         }
         try
         {
-            var levels = ContentLoader.LoadLevels(levelFile);
+            var beside = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(levelFile)) ?? ".", ContentLoader.ITEM_TEMPLATES_FILE);
+            var levels = File.Exists(beside) || shippedTemplates is null
+                ? ContentLoader.LoadLevels(levelFile)
+                : ContentLoader.LoadLevels(levelFile, ContentLoader.LoadItemTemplates(shippedTemplates));
             output.WriteLine($"{levels.LevelsAmount} levels in \"{levelFile}\": no problems.");
             return 0;
         }

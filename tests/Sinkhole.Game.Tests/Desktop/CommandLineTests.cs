@@ -67,6 +67,20 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--levels-file", "mine.json" }, "mine.json", false)]
+    [InlineData(new[] { "--levels-file", "mine.json", "--headless", "--autoplay" }, "mine.json", true)]
+    public void A_level_file_can_be_played_in_the_window_or_proved_headless(string[] args, string expected, bool headless)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.LevelsFile);
+        Assert.Equal(headless, options.Headless);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--levels-file" }, "--levels-file needs a value")]
+    [InlineData(new[] { "--levels-file", "a.json", "--check-levels", "b.json" }, "cannot go with --levels-file")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]
     [InlineData(new[] { "frames", "10" }, "Unknown option \"frames\"")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
