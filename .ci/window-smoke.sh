@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Window smoke test: opens the game in a virtual screen, lets it run 120 frames and checks the
-# screenshot of the last one; also checks that without a display the game explains and exits 1.
+# screenshot of the last one; also checks that without a display, or on one that is set but has no server,
+# the game explains in one sentence and exits 1.
 #
 # Installs nothing itself. Debian packages it needs (the CI script installs them):
 #   xvfb x11-utils imagemagick xdotool
@@ -36,6 +37,21 @@ no_display_rc=$?
 [[ "$no_display_err" == *"needs a graphical display"* ]] || fail "without a display the message was: $no_display_err"
 echo "no display: exit 1 with \"$no_display_err\""
 
+# A display that is set but has no server behind it (a stale DISPLAY, a typo) must be caught the same way
+# before the window library crashes on it. :99 is the usual one; if a server runs there, a free number is used.
+dead_number=99
+while [[ -e "/tmp/.X${dead_number}-lock" || -e "/tmp/.X11-unix/X${dead_number}" ]]; do
+    dead_number=$((dead_number + 1))
+done
+for dead in ":$dead_number" "garbage"; do
+    dead_err="$(DISPLAY="$dead" timeout 30 "$exe" --frames 1 2>&1 >/dev/null)"
+    dead_rc=$?
+    [[ $dead_rc -eq 1 ]] || fail "with DISPLAY=$dead and no server the exit code was $dead_rc, expected 1."
+    [[ "$dead_err" == *"needs a graphical display"*"cannot be opened"* ]] || fail "with DISPLAY=$dead and no server the message was: $dead_err"
+    [[ "$(printf '%s\n' "$dead_err" | wc -l)" -eq 1 ]] || fail "with DISPLAY=$dead more than one line reached the terminal: $dead_err"
+    echo "dead display $dead: exit 1 with \"$dead_err\""
+done
+
 display_number=99
 while [[ -e "/tmp/.X${display_number}-lock" || -e "/tmp/.X11-unix/X${display_number}" ]]; do
     display_number=$((display_number + 1))
@@ -56,6 +72,8 @@ rc=$?
 cat "$artifacts/smoke.log"
 [[ $rc -eq 0 ]] || fail "the game exited with code $rc (124 means it did not finish within 60 s)."
 [[ -s "$shot" ]] || fail "no screenshot was written to $shot."
+# Native libraries speak through the game's log only; ALSA's own error lines must not reach the terminal.
+if grep -q '^ALSA lib' "$artifacts/smoke.log"; then fail "the audio library printed its own errors to the terminal."; fi
 
 size="$(identify -format '%wx%h' "$shot")"
 [[ "$size" == "540x960" ]] || fail "the screenshot is $size, expected 540x960."

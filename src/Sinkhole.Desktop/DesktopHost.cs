@@ -26,7 +26,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogging.Route(game.Scene.Log);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Sinkhole");
         if (!Raylib.IsWindowReady())

@@ -44,7 +44,7 @@ if (options.Headless)
     }
 }
 
-var displayProblem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
+var displayProblem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, X11DisplayProbe.Probe);
 if (displayProblem is not null)
 {
     Console.Error.WriteLine(displayProblem);

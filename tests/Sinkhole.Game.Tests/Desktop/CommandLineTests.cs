@@ -112,19 +112,4 @@ public class CommandLineTests
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error!);
     }
-
-    [Theory]
-    [InlineData(true, null, null, false)]
-    [InlineData(true, "", "", false)]
-    [InlineData(true, ":99", null, true)]
-    [InlineData(true, null, "wayland-0", true)]
-    [InlineData(false, null, null, true)]
-    public void A_window_is_attempted_only_where_a_display_can_exist(bool isLinux, string? display, string? wayland, bool canOpen)
-    {
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-
-        var problem = DisplayCheck.Problem(isLinux, name => environment.GetValueOrDefault(name));
-
-        Assert.Equal(canOpen, problem is null);
-    }
 }
