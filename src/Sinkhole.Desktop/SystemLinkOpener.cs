@@ -29,6 +29,11 @@ internal static class LinkCommand
 /// </summary>
 internal sealed class SystemLinkOpener : ILinkOpener
 {
+    // Filled by the handler's exit on a pool thread, emptied by the game on its own.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lateFailures = new();
+
+    public bool TryTakeLateFailure(out string address) => _lateFailures.TryDequeue(out address!);
+
     public bool Open(string address)
     {
         var info = LinkCommand.StartInfo(address, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
@@ -39,7 +44,11 @@ internal sealed class SystemLinkOpener : ILinkOpener
             // The handler reports a missing association only by its exit code; say so without holding up the frame.
             _ = process.WaitForExitAsync().ContinueWith(_ =>
             {
-                if (process.ExitCode != 0) Console.Error.WriteLine($"Warning: {info.FileName} could not open {address} (exit code {process.ExitCode}).");
+                if (process.ExitCode != 0)
+                {
+                    Console.Error.WriteLine($"Warning: {info.FileName} could not open {address} (exit code {process.ExitCode}).");
+                    _lateFailures.Enqueue(address);
+                }
                 process.Dispose();
             }, TaskScheduler.Default);
             return true;

@@ -16,7 +16,7 @@ public sealed class GameConfig
     /// <summary>
     /// Environment variable that changes the stand-in ad service for one run, as "key=value" pairs split by
     /// commas or semicolons: load=SECONDS, interstitial=fail|ok, rewarded=fail|ok, close=SECONDS,
-    /// reward=SECONDS, remove-ads=on|off.
+    /// reward=SECONDS, cap=SECONDS, remove-ads=on|off.
     /// </summary>
     public const string AdsVariable = "SINKHOLE_ADS";
 
@@ -60,6 +60,7 @@ public sealed class GameConfig
         public bool? rewardedLoadFails { get; set; }
         public float? interstitialCloseSeconds { get; set; }
         public float? rewardedSeconds { get; set; }
+        public float? interstitialCapSeconds { get; set; }
         public bool? removeAds { get; set; }
     }
 
@@ -88,6 +89,7 @@ public sealed class GameConfig
             RewardedLoadFails = a?.rewardedLoadFails ?? false,
             InterstitialCloseSeconds = NonNegative(a?.interstitialCloseSeconds, ads.InterstitialCloseSeconds, path, "ads.interstitialCloseSeconds"),
             RewardedSeconds = NonNegative(a?.rewardedSeconds, ads.RewardedSeconds, path, "ads.rewardedSeconds"),
+            InterstitialCapSeconds = NonNegative(a?.interstitialCapSeconds, ads.InterstitialCapSeconds, path, "ads.interstitialCapSeconds"),
         };
         var removeAds = a?.removeAds;
         (ads, removeAds) = ApplyAdsVariable(Environment.GetEnvironmentVariable(AdsVariable), ads, removeAds);
@@ -124,6 +126,7 @@ public sealed class GameConfig
                 case "load": ads = ads with { LoadSeconds = Seconds(raw, value) }; break;
                 case "close": ads = ads with { InterstitialCloseSeconds = Seconds(raw, value) }; break;
                 case "reward": ads = ads with { RewardedSeconds = Seconds(raw, value) }; break;
+                case "cap": ads = ads with { InterstitialCapSeconds = Seconds(raw, value) }; break;
                 case "interstitial": ads = ads with { InterstitialLoadFails = Fails(raw, value) }; break;
                 case "rewarded": ads = ads with { RewardedLoadFails = Fails(raw, value) }; break;
                 case "remove-ads": removeAds = value switch { "on" or "true" or "1" => true, "off" or "false" or "0" => false, _ => throw Bad(raw) }; break;
@@ -136,6 +139,6 @@ public sealed class GameConfig
             float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0f ? s : throw Bad(raw);
         static bool Fails(string raw, string value) => value switch { "fail" => true, "ok" => false, _ => throw Bad(raw) };
         static ContentException Bad(string raw) =>
-            new($"{AdsVariable}: \"{raw}\" is not understood; use load=SECONDS, close=SECONDS, reward=SECONDS, interstitial=fail|ok, rewarded=fail|ok, remove-ads=on|off.");
+            new($"{AdsVariable}: \"{raw}\" is not understood; use load=SECONDS, close=SECONDS, reward=SECONDS, cap=SECONDS, interstitial=fail|ok, rewarded=fail|ok, remove-ads=on|off.");
     }
 }

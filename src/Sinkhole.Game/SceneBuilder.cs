@@ -142,6 +142,7 @@ public static class SceneBuilder
         var gameOver = interfaceParts.GameOverPanel;
         manager.buttonSkipStage = interfaceParts.SkipStageButton;
         manager.buttonSkipLevel = interfaceParts.SkipLevelButton;
+        manager.linkNotice = interfaceParts.LinkNotice;
 
         hole.AddComponent<TouchController>();
         var controller = game.AddComponent<GameController>();

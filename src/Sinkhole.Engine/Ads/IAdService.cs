@@ -56,4 +56,10 @@ public sealed record AdServiceOptions
 
     /// <summary>Seconds of a rewarded advertisement; watching them all earns the reward.</summary>
     public float RewardedSeconds { get; init; } = 5f;
+
+    /// <summary>
+    /// Seconds of play after an interstitial before the next one fills, as ad networks cap interstitials on their
+    /// side; until then the interstitial reports not ready. 0 lets every request fill.
+    /// </summary>
+    public float InterstitialCapSeconds { get; init; } = 60f;
 }

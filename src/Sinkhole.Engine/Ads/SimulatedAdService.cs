@@ -28,6 +28,8 @@ public sealed class SimulatedAdService : IAdService
     private bool _rewardedLoaded;
     private Showing _showing;
     private float _shownFor;
+    /// <summary>Seconds since the last interstitial was shown; null before the first.</summary>
+    private float? _sinceInterstitial;
 
     public SimulatedAdService(Scene scene, AdServiceOptions options)
     {
@@ -90,13 +92,17 @@ public sealed class SimulatedAdService : IAdService
         _rewardedLoadLeft = Options.RewardedLoadFails ? null : Options.LoadSeconds;
     }
 
-    public bool IsInterstitialReady() => _interstitialLoaded && _showing == Showing.None;
+    public bool IsInterstitialReady() => _interstitialLoaded && _showing == Showing.None && !InterstitialCapped;
+
+    /// <summary>The frequency cap holds back the next interstitial.</summary>
+    public bool InterstitialCapped => Options.InterstitialCapSeconds > 0f && _sinceInterstitial < Options.InterstitialCapSeconds;
     public bool IsRewardedReady() => _rewardedLoaded && _showing == Showing.None;
 
     public void ShowInterstitial()
     {
         if (!IsInterstitialReady()) return;
         _interstitialLoaded = false;
+        _sinceInterstitial = 0f;
         _showing = Showing.Interstitial;
         _secondsShown = -1;
         _shownFor = 0f;
@@ -118,6 +124,7 @@ public sealed class SimulatedAdService : IAdService
     /// <summary>Advances loads and countdowns; the overlay's driver calls it every frame.</summary>
     internal void Tick(float deltaTime)
     {
+        if (_sinceInterstitial is { } since) _sinceInterstitial = since + deltaTime;
         if (_interstitialLoadLeft is { } i)
         {
             _interstitialLoadLeft = i - deltaTime;

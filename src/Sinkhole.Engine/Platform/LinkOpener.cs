@@ -5,6 +5,12 @@ public interface ILinkOpener
 {
     /// <summary>True when the handler was started; false (already logged by the opener) when it could not be.</summary>
     bool Open(string address);
+
+    /// <summary>
+    /// An address whose handler started but then reported that it could not open it (no application for the
+    /// address); polled on the main thread, one address per call, false when there is none.
+    /// </summary>
+    bool TryTakeLateFailure(out string address);
 }
 
 /// <summary>Remembers the addresses instead of opening them: the headless host's and the tests' opener.</summary>
@@ -17,9 +23,17 @@ public sealed class RecordingLinkOpener : ILinkOpener
     /// <summary>Makes every later open fail, as a machine without a handler would.</summary>
     public bool Fails { get; set; }
 
+    /// <summary>Every later open starts but fails afterwards, as a handler without an application for the address does.</summary>
+    public bool FailsLate { get; set; }
+
+    private readonly Queue<string> _lateFailures = new();
+
     public bool Open(string address)
     {
         _opened.Add(address);
+        if (FailsLate && !Fails) _lateFailures.Enqueue(address);
         return !Fails;
     }
+
+    public bool TryTakeLateFailure(out string address) => _lateFailures.TryDequeue(out address!);
 }

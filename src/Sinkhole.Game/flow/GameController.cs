@@ -54,6 +54,9 @@ public sealed class GameController : Component
 
     public static bool WaitingForTap => instance.waitingForTap;
 
+    /// <summary>The first stage is under the player's finger: started by the first tap, not yet cleared, not lost.</summary>
+    public static bool IsPlayingFirstStage => instance.levelState == LevelState.First && !instance.waitingForTap;
+
     public int CurrentLevel => currentLevel;
     public int CurrentItemsAbsorbed => currentItemsAbsorbed;
     public bool FirstStageCompleted => firstStageCompleted;
@@ -135,7 +138,16 @@ public sealed class GameController : Component
         GameManager.CanShowAdsInterstitial();
     }
 
-    public static void SkipFirstStage() => instance.OnFirstStageCompleted();
+    /// <summary>
+    /// A watched skip-stage advertisement. It skips only the first stage while it is being played: a completion that
+    /// arrives later (a button left over from a lost game, a level already changing stage) would otherwise start a
+    /// second stage change and zero the second stage's count, and that level could never be completed.
+    /// </summary>
+    public static void SkipFirstStage()
+    {
+        if (!IsPlayingFirstStage) return;
+        instance.OnFirstStageCompleted();
+    }
 
     public static void OnSecondStageReached()
     {
@@ -158,6 +170,7 @@ public sealed class GameController : Component
     {
         GameManager.PlaySountFinal(true);
         TouchController.Deactivate();
+        UIController.instance.HiddenSkipStageButton();
         UI.UISystem.ScreenPanels.SetShown(gameoverPanel, true);
         gameoverPanel.GetComponent<GameOverDialogs>()?.Show();
     }
@@ -176,6 +189,7 @@ public sealed class GameController : Component
         levelState = LevelState.GameNotActive;
         TouchController.Deactivate();
         UIController.instance.HiddenButtonSkipLevel();
+        UIController.instance.HiddenSkipStageButton();
         currentLevel++;
         if (currentLevel >= LevelController.LevelsAmount) currentLevel = 1;
         Scene.Settings.SetInt(CURRENT_LEVEL_KEY, currentLevel);

@@ -25,6 +25,8 @@ public sealed class GameManager : Component
     public GameObject buttonSkipStage = null!;
     public GameObject buttonSkipLevel = null!;
     public string privacyPolicyAddress = "";
+    /// <summary>Tells the player when a link could not be opened; none in scenes without an interface.</summary>
+    public UI.LinkNotice? linkNotice;
 
     private Action? adsInterstitital_Complete;
     private Action? adsRewards_Skipped;
@@ -107,9 +109,10 @@ public sealed class GameManager : Component
         ShowAds_Rewards(null, () => GameController.instance.LevelComplete());
     }
 
+    /// <summary>Offers the skip-stage button, only while the first stage is being played: a skip anywhere else has nothing to skip.</summary>
     public void ShowButtonSkipStage()
     {
-        if (RewardsReady) buttonSkipStage.SetActive(true);
+        if (RewardsReady && GameController.IsPlayingFirstStage) buttonSkipStage.SetActive(true);
     }
 
     public void ShowButtonSkipLevel()
@@ -136,8 +139,9 @@ public sealed class GameManager : Component
 
     private void OpenLink(string address)
     {
-        if (!Scene.Services.LinkOpener.Open(address))
-            Scene.Log.Warning($"The link {address} could not be opened on this system.");
+        if (Scene.Services.LinkOpener.Open(address)) return;
+        Scene.Log.Warning($"The link {address} could not be opened on this system.");
+        linkNotice?.Show();
     }
 
     private void Advertising_InterstitialAdCompleted(AdEventArgs _)

@@ -34,7 +34,7 @@ public static class InterfaceBuilder
     ];
 
     /// <summary>The objects other components of the scene need from the interface.</summary>
-    public sealed record Parts(GameObject GameOverPanel, GameObject SkipStageButton, GameObject SkipLevelButton);
+    public sealed record Parts(GameObject GameOverPanel, GameObject SkipStageButton, GameObject SkipLevelButton, LinkNotice LinkNotice);
 
     public static Parts Build(Scene scene, GameObject root, ConnectivityStatus? connectivity = null)
     {
@@ -66,8 +66,12 @@ public static class InterfaceBuilder
         ui.gameOverPanel = BuildGameOver(scene, dialogs.GameObject);
         ui.settingPanel = BuildSettings(scene, dialogs.GameObject, connectivity);
         stack.exitsDialog = BuildExitDialog(scene, dialogs.GameObject);
+        var schedule = root.AddComponent<RatePromptSchedule>();
+        schedule.prompt = BuildRatePrompt(scene, dialogs.GameObject);
+        ui.ratePrompt = schedule;
         BuildFpsOverlay(scene, root, layout);
-        return new Parts(ui.gameOverPanel, skipStage, skipLevel);
+        var notice = BuildLinkNotice(scene, root);
+        return new Parts(ui.gameOverPanel, skipStage, skipLevel, notice);
     }
 
     /// <summary>The alignment pass of the interface: its camera, the design canvas and the objects it places.</summary>
@@ -267,6 +271,36 @@ public static class InterfaceBuilder
         screen.buttonClose = Pill(scene, card, "Cancel Button", "Cancel", Blue, null, new Vector2(0f, 510f), anchorTop: true);
         panel.GameObject.SetActive(false);
         return screen;
+    }
+
+    private static GameObject BuildRatePrompt(Scene scene, GameObject root)
+    {
+        var panel = Add(scene, root, "Rate Prompt", new Image { Color = Dim, Stretch = true });
+        var rate = panel.GameObject.AddComponent<UIRate>();
+        var screen = panel.GameObject.AddComponent(new UISystemScreen { type = UISystemScreen.Types.Dialog });
+        var card = Card(scene, panel, new Vector2(900f, 820f));
+        Add(scene, card, "Stars", new Icon { Kind = IconKind.Star, Color = Accent, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 120f), Size = new Vector2(150f, 150f) });
+        Add(scene, card, "Title", new Text { Value = "Enjoying Sinkhole?", FontSize = 84f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 260f), Size = new Vector2(820f, 120f) });
+        Add(scene, card, "Subtitle", new Text { Value = "A rating in the store helps a lot", FontSize = 44f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 345f), Size = new Vector2(820f, 70f) });
+        Pill(scene, card, "Rate Now Button", "Rate now", Accent, IconKind.Star, new Vector2(0f, 430f), anchorTop: true).onClick.AddPersistentListener(rate.Rate);
+        // "Not now" is also the dialog's close button, so the back key declines as a tap on it does.
+        var later = Pill(scene, card, "Not Now Button", "Not now", Color.FromHex("#8D99AE"), null, new Vector2(0f, 610f), anchorTop: true);
+        later.onClick.AddPersistentListener(rate.ClosePopup);
+        screen.buttonClose = later;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static LinkNotice BuildLinkNotice(Scene scene, GameObject root)
+    {
+        var holder = Add(scene, root, "Link Notice", new Widget { Stretch = true, RaycastTarget = false });
+        var pill = Add(scene, holder, "Notice", new Image { Color = Color.FromHex("#2B2D42EB"), CornerRadius = 50f, Shadow = 24f, Anchor = new Vector2(0.5f, 0.18f), Size = new Vector2(960f, 130f), RaycastTarget = false });
+        var label = Add(scene, pill, "Label", new Text { Value = LinkNotice.NOTICE_TEXT, FontSize = 44f, Color = Color.White, Stretch = true });
+        var notice = holder.GameObject.AddComponent<LinkNotice>();
+        notice.notice = pill.GameObject;
+        notice.label = label;
+        pill.GameObject.SetActive(false);
+        return notice;
     }
 
     private static void BuildFpsOverlay(Scene scene, GameObject root, AlignmentLayout layout)

@@ -29,6 +29,13 @@ public sealed class UIController : Component
     public GameObject levelCompletedParticle = null!;
     public GameObject settingPanel = null!;
     public List<GameObject> listObjectMenu = [];
+    /// <summary>Decides whether this level's end asks for a rating; none in scenes built without it.</summary>
+    public RatePromptSchedule? ratePrompt;
+
+    // The two delayed skip offers of the level being played; a new level start cancels them, or the offer
+    // of a lost game would surface on the next one.
+    private SequenceId? skipStageSequence;
+    private SequenceId? skipLevelSequence;
 
     protected override void OnCreated() => instance = this;
 
@@ -41,13 +48,25 @@ public sealed class UIController : Component
         menuPanel.SetActive(true);
         ScreenPanels.SetShown(gameOverPanel, false);
         levelCompletedPanel.SetActive(false);
+        CancelSkipOffers();
         Scene.Log.Info("Start Init Level");
+    }
+
+    /// <summary>Stops the pending skip offers and hides both buttons: neither belongs to a level that has not started yet.</summary>
+    private void CancelSkipOffers()
+    {
+        if (skipStageSequence is { } stage) StopSequence(stage);
+        if (skipLevelSequence is { } level) StopSequence(level);
+        skipStageSequence = null;
+        skipLevelSequence = null;
+        HiddenSkipStageButton();
+        HiddenButtonSkipLevel();
     }
 
     public void ShowMenu(bool _display)
     {
         foreach (var o in listObjectMenu) o.SetActive(_display);
-        if (!_display) StartSequence(ShowSkipStageButton(SKIP_BUTTON_DELAY));
+        if (!_display) skipStageSequence = StartSequence(ShowSkipStageButton(SKIP_BUTTON_DELAY));
     }
 
     public void UpdateLevelProgress(GameController.LevelState stage, float progress)
@@ -58,7 +77,7 @@ public sealed class UIController : Component
 
     public void HiddenSkipStageButton() => GameManager.Instance.buttonSkipStage.SetActive(false);
 
-    public void ShowButtonSkipLevel() => StartSequence(WaitForShowButtonNextLevel(SKIP_BUTTON_DELAY));
+    public void ShowButtonSkipLevel() => skipLevelSequence = StartSequence(WaitForShowButtonNextLevel(SKIP_BUTTON_DELAY));
 
     public void HiddenButtonSkipLevel() => GameManager.Instance.buttonSkipLevel.SetActive(false);
 
@@ -68,6 +87,7 @@ public sealed class UIController : Component
         levelCompletedPanel.SetActive(true);
         levelCompletedParticle.SetActive(true);
         levelCompletedParticle.GetComponent<LevelCompleteAnimation>()!.PlayAnimation(callBack);
+        ratePrompt?.OnLevelCompleted();
     }
 
     public void NoThanksButton()

@@ -36,10 +36,14 @@ public sealed class UISettings : Component
     public void ClosePopup() => ScreenPanels.SetShown(GameObject, false);
 }
 
-/// <summary>A rate prompt; both entries close it.</summary>
+/// <summary>A rate prompt; both entries close it, and the rate entry first opens the store page, which is what it offers.</summary>
 public sealed class UIRate : Component
 {
-    public void Rate() => GameObject.SetActive(false);
+    public void Rate()
+    {
+        GameManager.Instance.RateGame();
+        ScreenPanels.SetShown(GameObject, false);
+    }
 
-    public void ClosePopup() => GameObject.SetActive(false);
+    public void ClosePopup() => ScreenPanels.SetShown(GameObject, false);
 }

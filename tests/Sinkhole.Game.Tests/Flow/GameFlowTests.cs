@@ -57,6 +57,7 @@ public sealed class GameFlowTests
     public void Skipping_the_first_stage_leaves_the_second_stage_needing_all_its_items()
     {
         var game = GameFixture.Start();
+        game.Tap();
         OnItemAbsorbed();
         SkipFirstStage();
         Assert.Equal(LevelState.Changing, CurrentState);

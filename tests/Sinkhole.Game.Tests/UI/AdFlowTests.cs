@@ -100,6 +100,24 @@ public sealed class AdFlowTests
     }
 
     [Theory]
+    [InlineData(60f, 59f, false)]
+    [InlineData(60f, 61f, true)]
+    [InlineData(0f, 6f, true)]
+    public void The_stand_in_caps_interstitial_fills_to_one_per_capped_span_of_play(float cap, float later, bool readyAgain)
+    {
+        var game = GameFixture.Start(ads: Quick with { InterstitialCapSeconds = cap });
+        game.Host.Advance(0.5f);
+        GameManager.CanShowAdsInterstitial();
+        Assert.True(game.Ads.IsShowing);
+        game.Host.Advance(0.6f);
+        game.Click(game.Ads.InterstitialCloseButton!);
+        game.Host.Advance(later - 0.6f);
+        Assert.Equal(readyAgain, Manager.InterstitalReady);
+        GameManager.CanShowAdsInterstitial();
+        Assert.Equal(readyAgain, game.Ads.IsShowing);
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void The_final_cues_play_only_with_the_sound_on(bool soundOn, bool plays)

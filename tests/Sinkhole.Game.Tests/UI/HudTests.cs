@@ -83,7 +83,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void A_stage_cleared_within_the_first_second_still_gets_its_skip_button_afterwards()
+    public void A_stage_cleared_within_the_first_second_gets_no_skip_stage_button_afterwards()
     {
         // No interstitial, so none is on screen at the stage change to keep the rewarded one from being ready.
         var game = GameFixture.Start(ads: Rewarded(true) with { InterstitialLoadFails = true });
@@ -91,7 +91,9 @@ public sealed class HudTests
         game.Tap();
         SkipFirstStage();
         game.Host.Advance(1.1f);
-        Assert.True(Manager.buttonSkipStage.ActiveSelf);
+        Assert.True(Manager.RewardsReady);
+        // There is no first stage left to skip, so the offer is not made.
+        Assert.False(Manager.buttonSkipStage.ActiveSelf);
     }
 
     [Theory]
