@@ -294,7 +294,7 @@ public static class InterfaceBuilder
     private static LinkNotice BuildLinkNotice(Scene scene, GameObject root)
     {
         var holder = Add(scene, root, "Link Notice", new Widget { Stretch = true, RaycastTarget = false });
-        var pill = Add(scene, holder, "Notice", new Image { Color = Color.FromHex("#2B2D42EB"), CornerRadius = 50f, Shadow = 24f, Anchor = new Vector2(0.5f, 0.18f), Size = new Vector2(960f, 130f), RaycastTarget = false });
+        var pill = Add(scene, holder, "Notice", new Image { Color = Color.FromHex("#2B2D42EB"), CornerRadius = 50f, Shadow = 24f, Anchor = new Vector2(0.5f, 0.82f), Size = new Vector2(960f, 130f), RaycastTarget = false });
         var label = Add(scene, pill, "Label", new Text { Value = LinkNotice.NOTICE_TEXT, FontSize = 44f, Color = Color.White, Stretch = true });
         var notice = holder.GameObject.AddComponent<LinkNotice>();
         notice.notice = pill.GameObject;
