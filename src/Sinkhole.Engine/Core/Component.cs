@@ -27,6 +27,8 @@ public abstract class Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal bool Destroyed { get; set; }
+    internal long CreateOrder { get; set; }
+    internal bool ReadyToStart { get; set; }
 
     /// <summary>True while the component runs: enabled, on an active object, not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;

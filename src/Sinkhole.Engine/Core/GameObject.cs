@@ -6,6 +6,10 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
 
+    // Kept up to date by SetActive and re-parenting, so asking costs no walk up the parents: the
+    // scene asks for every component on every pass.
+    private bool _activeInHierarchy = true;
+
     internal GameObject(Scene scene, string name)
     {
         Scene = scene;
@@ -24,21 +28,14 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return !Destroyed;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy && !Destroyed;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         var running = CollectRunningStates();
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         NotifyRunningChanged(running);
         Scene.ReturnRunningStates(running);
     }
@@ -92,6 +89,21 @@ public sealed class GameObject
     }
 
     public override string ToString() => Name;
+
+    /// <summary>Works out this object's and its descendants' active state again after a change above them.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var active = _activeSelf && (parent is null || parent.GameObject._activeInHierarchy);
+        if (active == _activeInHierarchy) return;
+        _activeInHierarchy = active;
+        // Re-parenting raises no enable hooks, but a component that now runs for the first time still starts.
+        if (active)
+            for (var i = 0; i < _components.Count; i++)
+                if (_components[i].Enabled) Scene.QueueStart(_components[i]);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
+    }
 
     private List<(Component, bool)> CollectRunningStates()
     {

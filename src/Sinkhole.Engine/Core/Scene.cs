@@ -34,7 +34,10 @@ public sealed class Scene
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingAdd = [];
     private readonly List<Component> _pendingCreate = [];
-    private readonly List<Component> _pendingStart = [];
+    // Only components that are created, not started and running wait here, in creation order: a pooled
+    // component switched off joins when it is switched on, so a commit never scans the idle ones.
+    private readonly List<Component> _readyToStart = [];
+    private long _nextCreateOrder;
     private bool _hasDestroyed;
     private double _accumulator;
     private int _loadDepth;
@@ -182,15 +185,30 @@ public sealed class Scene
             _components.RemoveAll(static c => c.Destroyed);
             _hasDestroyed = false;
         }
-        for (var i = 0; i < _pendingStart.Count; i++)
+        // In creation order; one that becomes ready during this walk joins it only if it comes later
+        // than the one whose hook readied it, as a single ordered walk over every pending one would.
+        var cursor = -1L;
+        for (var i = 0; i < _readyToStart.Count; i++)
         {
-            var c = _pendingStart[i];
-            if (c.Destroyed) { _pendingStart.RemoveAt(i--); continue; }
-            if (!c.IsActiveAndEnabled) continue;
-            _pendingStart.RemoveAt(i--);
+            var c = _readyToStart[i];
+            if (c.CreateOrder < cursor) continue;
+            _readyToStart.RemoveAt(i--);
+            c.ReadyToStart = false;
+            if (c.Destroyed || c.Started || !c.IsActiveAndEnabled) continue;
+            cursor = c.CreateOrder;
             c.Started = true;
             c.OnFirstFrame();
         }
+    }
+
+    /// <summary>A created component that has not started began to run: its first-frame hook waits for the next commit.</summary>
+    internal void QueueStart(Component component)
+    {
+        if (!component.Created || component.Started || component.Destroyed || component.ReadyToStart) return;
+        component.ReadyToStart = true;
+        var i = _readyToStart.Count;
+        while (i > 0 && _readyToStart[i - 1].CreateOrder > component.CreateOrder) i--;
+        _readyToStart.Insert(i, component);
     }
 
     internal void Register(Component component)
@@ -204,9 +222,13 @@ public sealed class Scene
     {
         if (component.Destroyed) return;
         component.Created = true;
+        component.CreateOrder = _nextCreateOrder++;
         component.OnCreated();
-        _pendingStart.Add(component);
-        if (component.IsActiveAndEnabled) component.OnEnabled();
+        if (component.IsActiveAndEnabled)
+        {
+            QueueStart(component);
+            component.OnEnabled();
+        }
     }
 
     // Pooled because bodies are switched off and on all through play (every swallow, every level);
@@ -226,7 +248,11 @@ public sealed class Scene
         if (!component.Created) return;
         var running = component.IsActiveAndEnabled;
         if (running == wasRunning) return;
-        if (running) component.OnEnabled();
+        if (running)
+        {
+            QueueStart(component);
+            component.OnEnabled();
+        }
         else component.OnDisabled();
     }
 
