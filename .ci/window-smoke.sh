@@ -80,4 +80,20 @@ size="$(identify -format '%wx%h' "$shot")"
 deviation="$(identify -format '%[fx:standard_deviation]' "$shot")"
 awk -v d="$deviation" 'BEGIN { exit !(d > 0.01) }' || fail "the screenshot is a single flat colour (standard deviation $deviation); nothing was drawn."
 
+# Two copies on one settings folder would overwrite each other's progress: the second must refuse to start.
+lock_dir="$(mktemp -d)"
+DISPLAY="$display" LP_NUM_THREADS=4 timeout 60 "$exe" --frames 100000 --config-dir "$lock_dir" >"$artifacts/first-copy.log" 2>&1 &
+first_pid=$!
+for _ in $(seq 100); do
+    grep -q "Start Init Level" "$artifacts/first-copy.log" 2>/dev/null && break
+    sleep 0.1
+done
+second_err="$(DISPLAY="$display" timeout 30 "$exe" --frames 1 --config-dir "$lock_dir" 2>&1 >/dev/null)"
+second_rc=$?
+kill "$first_pid" 2>/dev/null; wait "$first_pid" 2>/dev/null
+rm -rf "$lock_dir"
+[[ $second_rc -eq 1 ]] || fail "a second copy on the same settings folder exited with $second_rc, expected 1."
+[[ "$second_err" == *"already running with these settings"* ]] || fail "a second copy on the same settings folder said: $second_err"
+echo "second copy: exit 1 with \"$second_err\""
+
 echo "WINDOW SMOKE PASS: 120 frames, $shot is $size with colour standard deviation $deviation."

@@ -1,5 +1,6 @@
 using Sinkhole.Desktop;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Storage;
 using Sinkhole.Game;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Levels;
@@ -51,6 +52,31 @@ if (displayProblem is not null)
     return 1;
 }
 
+// Another level set must not move the player's place in the shipped one; its progress lives for the run
+// unless a folder for it is named.
+var inMemorySaves = options.LevelsFile is not null && options.ConfigDirectory is null;
+
+// Two copies on one folder would overwrite each other's progress; the second one says so and leaves.
+ConfigFolderLock? folderLock = null;
+if (!inMemorySaves)
+{
+    var folder = options.ConfigDirectory ?? ConfigPaths.UserConfigDirectory(GameOptions.AppName);
+    switch (ConfigFolderLock.TryAcquire(folder, out folderLock, out var lockProblem))
+    {
+        case ConfigFolderLock.Outcome.InUse:
+            Console.Error.WriteLine($"Sinkhole is already running with these settings ({folder}); close the other copy first.");
+            return 1;
+        case ConfigFolderLock.Outcome.Unavailable:
+            Console.Error.WriteLine($"Warning: the settings folder {folder} cannot be used ({lockProblem}); progress will not be saved.");
+            break;
+        default:
+            if (folderLock!.RemovedTemporaries > 0)
+                Console.WriteLine($"Removed {folderLock.RemovedTemporaries} temporary file(s) left in {folder} by an interrupted save.");
+            break;
+    }
+}
+using var heldFolder = folderLock;
+
 SinkholeGame game;
 try
 {
@@ -58,9 +84,7 @@ try
     {
         ConfigDirectory = options.ConfigDirectory,
         LevelsFile = options.LevelsFile,
-        // Another level set must not move the player's place in the shipped one; its progress lives for the run
-        // unless a folder for it is named.
-        InMemorySaves = options.LevelsFile is not null && options.ConfigDirectory is null,
+        InMemorySaves = inMemorySaves,
         ScreenWidth = options.Width,
         ScreenHeight = options.Height,
         // Not the tick count: seeded generators started from nearby seeds begin with nearly the same numbers.

@@ -19,7 +19,7 @@ internal static class AtomicFile
             Directory.CreateDirectory(folder);
 
             // Same folder as the target: a rename only replaces atomically within one file system.
-            tempPath = Path.Join(folder, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}.tmp");
+            tempPath = Path.Join(folder, $"{TemporaryPrefix}{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
             using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
@@ -39,6 +39,37 @@ internal static class AtomicFile
         {
             if (tempPath is not null) TryDelete(tempPath);
         }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that saves into <paramref name="folder"/> left behind when the game was killed
+    /// mid-save. Only safe while no other copy of the game saves there (see <see cref="ConfigFolderLock"/>).
+    /// Returns how many were removed.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, $"{TemporaryPrefix}*{TemporarySuffix}"))
+            {
+                if (!IsTemporaryName(Path.GetFileName(path))) continue;
+                if (TryDelete(path)) removed++;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    /// <summary>True for names this class gives its temporary files: ".", the target's name, ".", 32 hex digits, ".tmp".</summary>
+    internal static bool IsTemporaryName(string name)
+    {
+        if (!name.StartsWith(TemporaryPrefix, StringComparison.Ordinal) || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return false;
+        var stem = name[..^TemporarySuffix.Length];
+        var dot = stem.LastIndexOf('.');
+        if (dot <= TemporaryPrefix.Length) return false;
+        var id = stem[(dot + 1)..];
+        return id.Length == 32 && id.All(char.IsAsciiHexDigit);
     }
 
     /// <summary>Reads the whole file; a file that is simply not there yet is not a problem, just absent.</summary>
@@ -72,10 +103,20 @@ internal static class AtomicFile
         _ => ex.Message.TrimEnd('.'),
     };
 
-    private static void TryDelete(string path)
+    private const string TemporaryPrefix = ".";
+    private const string TemporarySuffix = ".tmp";
+
+    private static bool TryDelete(string path)
     {
-        try { File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }
 

@@ -6,18 +6,19 @@ namespace Sinkhole.Engine.Storage;
 /// <summary>
 /// Named text values kept in one JSON object on disk. Every change is saved at once and atomically.
 /// Nothing here ever throws into the game: a save that cannot be read starts from nothing, and a save
-/// that cannot be written keeps the change in memory; each such problem is one warning in the log.
+/// that cannot be written keeps the change in memory; each such problem is one warning in the log. What
+/// may be written over and what is left alone is <see cref="SaveFile"/>'s rule.
 /// </summary>
 public sealed class PreferencesFile
 {
-    private readonly Log _log;
+    private readonly SaveFile? _file;
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private bool _loaded;
 
     private PreferencesFile(string? filePath, Log log)
     {
         FilePath = filePath;
-        _log = log;
+        _file = filePath is null ? null : new SaveFile(filePath, "settings", log);
         _loaded = filePath is null;
     }
 
@@ -70,19 +71,11 @@ public sealed class PreferencesFile
         if (_loaded) return;
         _loaded = true;
 
-        switch (AtomicFile.TryRead(FilePath!, out var content, out var problem))
-        {
-            case ReadOutcome.Missing:
-                return;
-            case ReadOutcome.Failed:
-                WarnUnreadable(problem);
-                return;
-        }
-
-        if (!TryParse(content, _values, out problem))
+        if (_file!.Read() is not { } content) return;
+        if (!TryParse(content, _values, out var problem))
         {
             _values.Clear();
-            WarnUnreadable(problem);
+            _file.Damaged(content, problem);
         }
     }
 
@@ -123,12 +116,7 @@ public sealed class PreferencesFile
         }
     }
 
-    private void Save()
-    {
-        if (FilePath is null) return;
-        if (!AtomicFile.TryWrite(FilePath, Serialize(), out var problem))
-            _log.Warning($"Settings could not be saved to {FilePath} ({problem}); the change is kept until the game closes.");
-    }
+    private void Save() => _file?.Write(Serialize());
 
     private byte[] Serialize()
     {
@@ -143,9 +131,6 @@ public sealed class PreferencesFile
         }
         return buffer.ToArray();
     }
-
-    private void WarnUnreadable(string problem) =>
-        _log.Warning($"Saved settings in {FilePath} could not be read ({problem}); starting from defaults.");
 
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 }

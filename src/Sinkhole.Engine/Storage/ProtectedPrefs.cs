@@ -12,7 +12,7 @@ public sealed class ProtectedPrefs
 {
     private readonly string? _filePath;
     private readonly ProtectedPrefsFormat _format;
-    private readonly Log _log;
+    private readonly SaveFile? _file;
     // Filed by stored name, so flags saved by other parts of the game survive a rewrite unread.
     private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
     private bool _loaded;
@@ -21,7 +21,7 @@ public sealed class ProtectedPrefs
     {
         _filePath = filePath;
         _format = new ProtectedPrefsFormat(secret);
-        _log = log;
+        _file = filePath is null ? null : new SaveFile(filePath, "protected settings", log);
         _loaded = filePath is null;
     }
 
@@ -56,8 +56,7 @@ public sealed class ProtectedPrefs
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
         _values[_format.StoredName(key)] = value;
-        if (_filePath is not null && !AtomicFile.TryWrite(_filePath, _format.Encode(_values), out var problem))
-            _log.Warning($"Protected settings could not be saved to {_filePath} ({problem}); the change is kept until the game closes.");
+        _file?.Write(_format.Encode(_values));
     }
 
     private void EnsureLoaded()
@@ -65,21 +64,11 @@ public sealed class ProtectedPrefs
         if (_loaded) return;
         _loaded = true;
 
-        switch (AtomicFile.TryRead(_filePath!, out var content, out var problem))
-        {
-            case ReadOutcome.Missing:
-                return;
-            case ReadOutcome.Failed:
-                WarnUnreadable(problem);
-                return;
-        }
-        if (!_format.TryDecode(content, _values, out problem))
+        if (_file!.Read() is not { } content) return;
+        if (!_format.TryDecode(content, _values, out var problem))
         {
             _values.Clear();
-            WarnUnreadable(problem);
+            _file.Damaged(content, problem);
         }
     }
-
-    private void WarnUnreadable(string problem) =>
-        _log.Warning($"Saved protected settings in {_filePath} could not be read ({problem}); starting from defaults.");
 }

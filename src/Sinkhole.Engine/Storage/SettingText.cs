@@ -23,6 +23,13 @@ internal static class SettingText
         _ => throw new NotSupportedException($"Settings of type {value.GetType().Name} cannot be saved."),
     };
 
+    /// <summary>The type in the words of a warning.</summary>
+    public static string TypeName(Type type) =>
+        type == typeof(int) || type == typeof(long) ? "whole number in range"
+        : type == typeof(float) || type == typeof(double) ? "number"
+        : type == typeof(bool) ? "true or false"
+        : "text";
+
     /// <summary>Empty text never converts: an empty save means "not set", for text settings too.</summary>
     public static bool TryParse(Type type, string text, out object value)
     {

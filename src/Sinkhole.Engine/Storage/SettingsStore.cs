@@ -101,10 +101,16 @@ public sealed class SettingsStore
 
     private void LoadSaved(string key, Setting setting)
     {
-        setting.Value = _preferences.TryGet(PreferencePrefix + key, out var text)
-            && SettingText.TryParse(setting.Type, text, out var saved)
-            ? saved
-            : setting.Default;
+        setting.Value = setting.Default;
+        if (!_preferences.TryGet(PreferencePrefix + key, out var text) || text.Length == 0) return;
+        if (SettingText.TryParse(setting.Type, text, out var saved))
+        {
+            setting.Value = saved;
+            return;
+        }
+        // A hand-edited or foreign value, like a damaged file, is worth one word in the log rather than a silent reset.
+        var shown = new string(text.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray()) + (text.Length > 40 ? "…" : "");
+        _log.Warning($"The saved setting \"{key}\" holds \"{shown}\", which is not a {SettingText.TypeName(setting.Type)}; using its default {SettingText.Format(setting.Default)}.");
     }
 
     private sealed class Setting(Type type, object defaultValue)

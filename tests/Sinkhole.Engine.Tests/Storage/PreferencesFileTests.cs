@@ -75,7 +75,7 @@ public sealed class PreferencesFileTests : IDisposable
 
         var warning = Assert.Single(_log.Warnings);
         Assert.StartsWith($"Saved settings in {path} could not be read (", warning);
-        Assert.EndsWith("); starting from defaults.", warning);
+        Assert.Contains("); starting from defaults", warning);
 
         prefs.Set("settings_level", "6");
         var repaired = PreferencesFile.Open(path, _log.Log);

@@ -93,6 +93,24 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(defaultValue, Get(store, "music", defaultValue.GetType()));
     }
 
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("99999999999999")]
+    [InlineData("-")]
+    public void A_saved_level_that_is_not_a_number_resets_to_the_default_with_one_warning_naming_it(string savedText)
+    {
+        PreferencesFile.Open(_path, _log.Log).Set("settings_current level", savedText);
+
+        var store = SettingsStore.Open(_path, _log.Log);
+        store.Declare("current level", 1);
+
+        Assert.Equal(1, store.GetInt("current level"));
+        Assert.Equal(1, store.GetInt("current level"));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains("\"current level\"", warning);
+        Assert.Contains($"\"{savedText}\"", warning);
+    }
+
     [Fact]
     public void Saved_values_are_read_for_every_declared_key_on_first_use_and_for_keys_declared_later()
     {
