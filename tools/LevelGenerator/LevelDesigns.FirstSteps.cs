@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Game.Levels;
 using static Sinkhole.Game.Levels.Level.Item;
-using static Sinkhole.Tools.LevelGenerator.Patterns;
+using static Sinkhole.Game.Levels.Patterns;
 
 namespace Sinkhole.Tools.LevelGenerator;
 

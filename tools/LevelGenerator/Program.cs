@@ -39,7 +39,7 @@ try
     }
     if (checkOnly) return 0;
 
-    File.WriteAllText(levelsPath, LevelsJsonWriter.Write(levels));
+    File.WriteAllText(levelsPath, LevelsFileWriter.Write(levels));
     var loaded = ContentLoader.LoadLevels(levelsPath);
     Console.WriteLine($"Wrote {loaded.LevelsAmount} levels to {levelsPath}.");
     return 0;

@@ -6,7 +6,7 @@ namespace Sinkhole.Engine.Storage;
 /// Replaces a file in one step, so a crash or power cut mid-save leaves either the old save or the new one,
 /// never half of each.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Writes <paramref name="content"/> over <paramref name="path"/>; on failure gives a plain reason instead of throwing.</summary>
     public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string problem)
@@ -120,4 +120,4 @@ internal static class AtomicFile
     }
 }
 
-internal enum ReadOutcome { Read, Missing, Failed }
+public enum ReadOutcome { Read, Missing, Failed }

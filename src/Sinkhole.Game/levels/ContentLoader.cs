@@ -32,7 +32,7 @@ public static class ContentLoader
     {
         var bytes = ReadFile(path, "level file");
         using var document = Parse(bytes, path, "level file", DescribeLevelsLocation);
-        var levels = ReadLevels(document.RootElement, path);
+        var levels = ReadLevels(document.RootElement, path, playable: true);
 
         var database = new LevelsDatabase(levels);
         var problems = LevelValidator.Validate(database, templates);
@@ -43,6 +43,17 @@ public static class ContentLoader
             throw new ContentException(message.ToString());
         }
         return database;
+    }
+
+    /// <summary>
+    /// Reads a level file for editing: the data must be well formed, as for the game, but levels that cannot be played
+    /// yet (an empty stage, overlapping bodies) are kept, for the editor to show what is wrong with them.
+    /// </summary>
+    public static LevelsDatabase ReadLevelsForEditing(string path)
+    {
+        var bytes = ReadFile(path, "level file");
+        using var document = Parse(bytes, path, "level file", DescribeLevelsLocation);
+        return new LevelsDatabase(ReadLevels(document.RootElement, path, playable: false));
     }
 
     /// <summary>Loads the item templates; there must be exactly one for each body kind, and their names must differ.</summary>
@@ -102,7 +113,7 @@ public static class ContentLoader
         return templates;
     }
 
-    private static List<Level> ReadLevels(JsonElement root, string path)
+    private static List<Level> ReadLevels(JsonElement root, string path, bool playable)
     {
         var fileWhere = $"Level file \"{path}\"";
         var fields = Fields(root, ["levels"], fileWhere, "the file");
@@ -143,7 +154,7 @@ public static class ContentLoader
             }
 
             var level = new Level(editorName, items);
-            foreach (var stage in LevelValidator.StagesWithoutItems(level))
+            foreach (var stage in playable ? LevelValidator.StagesWithoutItems(level) : [])
                 throw new ContentException($"{levelWhere}, no item: {LevelValidator.StageName(stage)} holds no Normal body, so it could never be cleared.");
             levels.Add(level);
         }

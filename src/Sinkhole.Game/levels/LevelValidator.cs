@@ -38,8 +38,6 @@ public static class LevelValidator
     /// <summary>Gap kept between the hole's starting place (and, on the second stage, the path end it arrives through) and any body.</summary>
     public const float START_CLEARANCE = 0.05f;
 
-    private const float GRID_STEP = 0.05f;
-
     /// <summary>
     /// Problems of every level. <paramref name="obstacleClearance"/> is the gap the hole's rim must be able to keep from
     /// every obstacle on its way to each item; a level designer may ask for more than the game needs.
@@ -156,72 +154,38 @@ public static class LevelValidator
     /// <summary>Walks the hole's centre over a grid from its start, never letting its rim come near an obstacle, and reports the items it never gets under.</summary>
     private static void CheckReach(List<Placed> bodies, int stage, float obstacleClearance, Action<int?, string> report)
     {
-        var obstacles = bodies.Where(b => b.Body.Type == LevelItemBehaviour.ItemType.Obstacle).ToList();
         var items = bodies.Where(b => b.Body.Type == LevelItemBehaviour.ItemType.Normal).ToList();
         if (items.Count == 0) return;
-
-        var minX = HOLE_EDGE_MARGIN;
-        var minZ = StageStartZ(stage) + HOLE_EDGE_MARGIN;
-        var columns = (int)MathF.Round((PLAYGROUND_WIDTH - 2 * HOLE_EDGE_MARGIN) / GRID_STEP) + 1;
-        var rows = (int)MathF.Round((StageEndZ(stage) - StageStartZ(stage) - 2 * HOLE_EDGE_MARGIN) / GRID_STEP) + 1;
-        Vector2 Cell(int c, int r) => new(minX + c * GRID_STEP, minZ + r * GRID_STEP);
-
-        // Each obstacle blocks only the cells near it, so mark those instead of testing every cell against every obstacle.
-        var free = new bool[columns, rows];
-        for (var c = 0; c < columns; c++)
-            for (var r = 0; r < rows; r++)
-                free[c, r] = true;
-        foreach (var o in obstacles)
-        {
-            var at = new Vector2(o.Body.Position.X, o.Body.Position.Z);
-            var keep = HOLE_RADIUS + o.FootprintRadius + obstacleClearance;
-            var c0 = Math.Max(0, (int)MathF.Floor((at.X - keep - minX) / GRID_STEP));
-            var c1 = Math.Min(columns - 1, (int)MathF.Ceiling((at.X + keep - minX) / GRID_STEP));
-            var r0 = Math.Max(0, (int)MathF.Floor((at.Y - keep - minZ) / GRID_STEP));
-            var r1 = Math.Min(rows - 1, (int)MathF.Ceiling((at.Y + keep - minZ) / GRID_STEP));
-            for (var c = c0; c <= c1; c++)
-                for (var r = r0; r <= r1; r++)
-                    if (Vector2.Distance(Cell(c, r), at) < keep) free[c, r] = false;
-        }
-
-        var start = HoleStart(stage);
-        var startColumn = (int)MathF.Round((start.X - minX) / GRID_STEP);
-        var startRow = (int)MathF.Round((start.Z - minZ) / GRID_STEP);
-        if (!free[startColumn, startRow])
+        var map = ReachMap.Walk(stage, ObstaclesOf(bodies), obstacleClearance);
+        if (map.StartBlocked)
         {
             report(null, $"an obstacle is so close to where the hole starts {StageName(stage)} that the hole cannot move without swallowing it");
             return;
         }
-
-        var reached = new bool[columns, rows];
-        var queue = new Queue<(int C, int R)>();
-        reached[startColumn, startRow] = true;
-        queue.Enqueue((startColumn, startRow));
-        while (queue.Count > 0)
-        {
-            var (c, r) = queue.Dequeue();
-            foreach (var (nc, nr) in new[] { (c + 1, r), (c - 1, r), (c, r + 1), (c, r - 1) })
-            {
-                if (nc < 0 || nr < 0 || nc >= columns || nr >= rows || reached[nc, nr] || !free[nc, nr]) continue;
-                reached[nc, nr] = true;
-                queue.Enqueue((nc, nr));
-            }
-        }
-
         foreach (var item in items)
-        {
-            var target = new Vector2(item.Body.Position.X, item.Body.Position.Z);
-            var c0 = Math.Max(0, (int)MathF.Floor((target.X - SWALLOW_REACH - minX) / GRID_STEP));
-            var c1 = Math.Min(columns - 1, (int)MathF.Ceiling((target.X + SWALLOW_REACH - minX) / GRID_STEP));
-            var r0 = Math.Max(0, (int)MathF.Floor((target.Y - SWALLOW_REACH - minZ) / GRID_STEP));
-            var r1 = Math.Min(rows - 1, (int)MathF.Ceiling((target.Y + SWALLOW_REACH - minZ) / GRID_STEP));
-            var reachable = false;
-            for (var c = c0; c <= c1 && !reachable; c++)
-                for (var r = r0; r <= r1 && !reachable; r++)
-                    reachable = reached[c, r] && Vector2.Distance(Cell(c, r), target) <= SWALLOW_REACH;
-            if (!reachable)
+            if (!map.CanGetUnder(new Vector2(item.Body.Position.X, item.Body.Position.Z), SWALLOW_REACH))
                 report(item.Index, $"the {Describe(item.Body)} cannot be swallowed: the hole cannot get under it without touching an obstacle or leaving the playground");
+    }
+
+    private static List<ObstacleFootprint> ObstaclesOf(List<Placed> bodies) =>
+        [.. bodies.Where(b => b.Body.Type == LevelItemBehaviour.ItemType.Obstacle)
+            .Select(b => new ObstacleFootprint(new Vector2(b.Body.Position.X, b.Body.Position.Z), b.FootprintRadius))];
+
+    /// <summary>
+    /// Where the hole's centre can go on <paramref name="stage"/> of <paramref name="level"/> without touching an
+    /// obstacle: the walk the reach check makes, for a level designer to see the free lanes.
+    /// </summary>
+    public static ReachMap Reach(Level level, int stage, IReadOnlyList<ItemTemplateDefinition> templates, float obstacleClearance = OBSTACLE_CLEARANCE)
+    {
+        var byKind = TemplatesByKind(templates);
+        var obstacles = new List<ObstacleFootprint>();
+        foreach (var body in level.Items)
+        {
+            if (body.Type != LevelItemBehaviour.ItemType.Obstacle || StageOf(body.Position.Z) != stage) continue;
+            if (!IsFinite(body.Position) || !IsFinite(body.Rotation) || !IsFinite(body.Scale) || body.Scale.X <= 0 || body.Scale.Y <= 0 || body.Scale.Z <= 0) continue;
+            obstacles.Add(new ObstacleFootprint(new Vector2(body.Position.X, body.Position.Z), byKind[body.Item].FootprintRadius(body.Scale, body.Rotation)));
         }
+        return ReachMap.Walk(stage, obstacles, obstacleClearance);
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

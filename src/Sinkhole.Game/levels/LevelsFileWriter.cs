@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Sinkhole.Game.Levels;
 
-namespace Sinkhole.Tools.LevelGenerator;
+namespace Sinkhole.Game.Levels;
 
-/// <summary>Writes levels in the layout the game's loader reads, one body per line so that changes diff well.</summary>
-public static class LevelsJsonWriter
+/// <summary>
+/// Writes levels in the layout the game's loader reads, one body per line so that changes diff well. Numbers keep at
+/// most three decimals, so a file this writes reads back to levels that it writes again byte for byte.
+/// </summary>
+public static class LevelsFileWriter
 {
     public static string Write(IReadOnlyList<Level> levels)
     {
@@ -16,7 +18,7 @@ public static class LevelsJsonWriter
         for (var l = 0; l < levels.Count; l++)
         {
             var level = levels[l];
-            text.Append("    {\n      \"editorName\": ").Append(JsonSerializer.Serialize(level.EditorName)).Append(",\n      \"items\": [\n");
+            text.Append("    {\n      \"editorName\": ").Append(Quoted(level.EditorName)).Append(",\n      \"items\": [\n");
             for (var i = 0; i < level.Items.Count; i++)
             {
                 var body = level.Items[i];
@@ -32,6 +34,11 @@ public static class LevelsJsonWriter
         text.Append("  ]\n}\n");
         return text.ToString();
     }
+
+    public static byte[] WriteBytes(IReadOnlyList<Level> levels) => Encoding.UTF8.GetBytes(Write(levels));
+
+    // The encoder the serializer uses, without reflection, so the writer stays fit for trimmed builds.
+    private static string Quoted(string text) => "\"" + JsonEncodedText.Encode(text).ToString() + "\"";
 
     private static string Vector(Vector3 v) => $"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}]";
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Tools.LevelGenerator;
+namespace Sinkhole.Game.Levels;
 
 /// <summary>Arrangements of points seen from above, in stage-local coordinates (x, z).</summary>
 public static class Patterns
