@@ -53,6 +53,7 @@ internal sealed class UiRenderer : IDisposable
                 case Text text: DrawText(text, item); break;
                 case Icon icon: DrawIcon(icon, item); break;
                 case ParticleEffect effect: DrawParticles(effect, item); break;
+                case BurstEffect burst: DrawBurst(burst, item); break;
             }
         }
     }
@@ -209,6 +210,20 @@ internal sealed class UiRenderer : IDisposable
             var size = p.Size * item.Scale;
             var at = origin + p.Position * item.Scale;
             Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size.X * turn, size.Y), new Vector2(size.X * turn / 2f, size.Y / 2f), p.Rotation, ToRaylib(p.Color, item.Alpha * fade));
+        }
+    }
+
+    /// <summary>Pieces that shrink and fade as they fall back, so a burst ends without a pop of its own.</summary>
+    private static void DrawBurst(BurstEffect burst, UIDrawItem item)
+    {
+        var origin = new Vector2(item.Rect.X, item.Rect.Y);
+        foreach (ref readonly var p in burst.Pieces)
+        {
+            if (!p.Alive) continue;
+            var left = 1f - p.Age / p.Life;
+            var size = p.Size * (item.Scale * (0.35f + 0.65f * left));
+            var at = origin + p.Position * item.Scale;
+            Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size.X, size.Y), size / 2f, p.Rotation, ToRaylib(p.Color, item.Alpha * Math.Clamp(left * 2.5f, 0f, 1f)));
         }
     }
 

@@ -9,6 +9,7 @@ using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.Services;
 using Sinkhole.Game.UI;
+using Sinkhole.Game.UI.Feedback;
 
 namespace Sinkhole.Game;
 
@@ -37,7 +38,7 @@ public static class SceneBuilder
     private const float PathBodySpacing = 1.0f;
 
     public static SceneMaterials Build(Scene scene, GameContent content, string privacyPolicyAddress = GameConfig.DefaultPrivacyPolicyAddress,
-        string reachabilityHost = GameConfig.DefaultReachabilityHost)
+        string reachabilityHost = GameConfig.DefaultReachabilityHost, bool effects = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(content);
@@ -76,6 +77,11 @@ public static class SceneBuilder
         var aroundHole = scene.CreateObject("Around Hole Wall", hole.Transform);
         AddVisual(aroundHole, holeMesh, materials.Ground);
         aroundHole.SetActive(false);
+        var lip = scene.CreateObject("Hole Lip", hole.Transform);
+        // Just above the floor, so the rebuilt floor never covers it.
+        lip.Transform.LocalPosition = new Vector3(0f, 0.006f, 0f);
+        AddVisual(lip, MeshFactory.Ring(GroundGenerator.HOLE_DIAMETER / 2f, GroundGenerator.HOLE_DIAMETER / 2f + 0.06f, 48, "hole lip"), materials.Borders);
+        hole.AddComponent<HoleBreathing>().lip = lip.Transform;
         var holeBehaviour = hole.AddComponent<HoleBehabiour>();
         holeBehaviour.aroundHoleMeshObject = aroundHole;
         hole.AddComponent<HoleWallGuard>().hole = holeBehaviour;
@@ -139,6 +145,9 @@ public static class SceneBuilder
         var ui = scene.CreateObject("Interface");
         var interfaceParts = InterfaceBuilder.Build(scene, ui, connectivity);
         AddMenuOrnament(scene, ui.GetComponent<UIController>()!, materials.Item);
+        if (effects)
+            FeedbackBuilder.Build(scene, ui, ui.GetComponent<UI.UISystem.GameScreenOpener>()!.screen.GameObject, ui.GetComponent<UIController>()!,
+                materials.Item, materials.Obstacle);
         var gameOver = interfaceParts.GameOverPanel;
         manager.buttonSkipStage = interfaceParts.SkipStageButton;
         manager.buttonSkipLevel = interfaceParts.SkipLevelButton;

@@ -26,6 +26,10 @@ public sealed class GameOptions
     public int ScreenHeight { get; init; } = 960;
     public int Seed { get; init; } = Environment.TickCount;
     public bool DeterministicPhysics { get; init; }
+
+    /// <summary>The drawn and heard answers to play (bursts, cues, banners). Off changes nothing the game decides.</summary>
+    public bool Effects { get; init; } = true;
+
     public Action<LogLevel, string>? LogSink { get; init; }
 
     /// <summary>Replaces the stand-in ad service's settings from the content (tests).</summary>
@@ -97,7 +101,7 @@ public sealed class SinkholeGame
             AdOptions = options.AdOptions ?? config.Ads,
             ApplicationIdentifier = config.ApplicationIdentifier,
         });
-        var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress, config.ReachabilityHost);
+        var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress, config.ReachabilityHost, options.Effects);
         if (config.RemoveAds is { } removeAds) Mavelin.Data.Player.IsRemoveAds = removeAds;
         return new SinkholeGame(scene, content, materials);
     }

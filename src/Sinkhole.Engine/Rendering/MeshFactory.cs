@@ -103,6 +103,29 @@ public static class MeshFactory
         ];
     }
 
+    /// <summary>A flat ring in the x-z plane facing up, between <paramref name="inner"/> and <paramref name="outer"/>.</summary>
+    public static Mesh Ring(float inner, float outer, int segments = 48, string name = "ring")
+    {
+        var v = new Vector3[segments * 2];
+        var t = new int[segments * 6];
+        for (var s = 0; s < segments; s++)
+        {
+            var a = 2f * MathF.PI * s / segments;
+            var (sin, cos) = MathF.SinCos(a);
+            v[2 * s] = new Vector3(cos * inner, 0f, sin * inner);
+            v[2 * s + 1] = new Vector3(cos * outer, 0f, sin * outer);
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            int i0 = 2 * s, o0 = 2 * s + 1, i1 = 2 * ((s + 1) % segments), o1 = i1 + 1;
+            // Clockwise from above, as the disc.
+            var k = s * 6;
+            t[k] = i0; t[k + 1] = i1; t[k + 2] = o0;
+            t[k + 3] = o0; t[k + 4] = i1; t[k + 5] = o1;
+        }
+        return new Mesh(name, v, t);
+    }
+
     /// <summary>A flat disc in the x-z plane facing up.</summary>
     public static Mesh Disc(float radius, int segments = 48, string name = "disc")
     {

@@ -73,6 +73,9 @@ public sealed class LevelProof
     public int ScreenWidth { get; init; } = DefaultScreenWidth;
     public int ScreenHeight { get; init; } = DefaultScreenHeight;
 
+    /// <summary>Plays with the drawn and heard answers to play, as the window does; they must not change the outcome.</summary>
+    public bool Effects { get; init; } = true;
+
     /// <summary>Called after every frame with the game, the bot and the pointer it held; for checks that must hold throughout.</summary>
     public Action<SinkholeGame, AutoplayBot, PointerCommand>? FrameChecked { get; init; }
 
@@ -91,6 +94,7 @@ public sealed class LevelProof
             ScreenHeight = ScreenHeight,
             Seed = Seed,
             DeterministicPhysics = true,
+            Effects = Effects,
             LogSink = (_, message) => completed |= message == "complete level",
         };
         if (ContentDirectory is not null) options = WithContent(options, ContentDirectory);
@@ -173,6 +177,7 @@ public sealed class LevelProof
         ScreenHeight = o.ScreenHeight,
         Seed = o.Seed,
         DeterministicPhysics = o.DeterministicPhysics,
+        Effects = o.Effects,
         LogSink = o.LogSink,
         ContentDirectory = directory,
     };

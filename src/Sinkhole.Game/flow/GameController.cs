@@ -38,6 +38,18 @@ public sealed class GameController : Component
     private int currentLevel;
     private int currentItemsAbsorbed;
 
+    /// <summary>An item was swallowed and counted, for the stage it counted in. Drawn effects and cues listen; no rule does.</summary>
+    public event Action<LevelState>? ItemCounted;
+
+    /// <summary>An obstacle was swallowed and the game is lost.</summary>
+    public event Action? ObstacleSwallowed;
+
+    /// <summary>The first stage is done, cleared or skipped: the stage change starts.</summary>
+    public event Action? StageCleared;
+
+    /// <summary>The level is complete.</summary>
+    public event Action? LevelCompleted;
+
     public static LevelState CurrentState => instance.levelState;
 
     public static int FirstStageItemsAmount
@@ -119,6 +131,7 @@ public sealed class GameController : Component
         var total = g.levelState == LevelState.First ? g.firstStageItemsAmount : g.secondStageItemsAmount;
         var progress = (float)g.currentItemsAbsorbed / total;
         UIController.instance.UpdateLevelProgress(g.levelState, progress);
+        g.ItemCounted?.Invoke(g.levelState);
         if (g.levelState == LevelState.First && g.currentItemsAbsorbed >= g.firstStageItemsAmount)
         {
             g.OnFirstStageCompleted();
@@ -135,6 +148,7 @@ public sealed class GameController : Component
         LevelController.OnFirstStageCompleted();
         UIController.instance.HiddenSkipStageButton();
         Scene.Log.Info("[Gameplay] first gate is completed");
+        StageCleared?.Invoke();
         GameManager.CanShowAdsInterstitial();
     }
 
@@ -163,6 +177,7 @@ public sealed class GameController : Component
         g.levelState = LevelState.GameNotActive;
         TouchController.Deactivate();
         CameraController.ShakeCamera();
+        g.ObstacleSwallowed?.Invoke();
         g.GameOver();
     }
 
@@ -193,6 +208,7 @@ public sealed class GameController : Component
         currentLevel++;
         if (currentLevel >= LevelController.LevelsAmount) currentLevel = 1;
         Scene.Settings.SetInt(CURRENT_LEVEL_KEY, currentLevel);
+        LevelCompleted?.Invoke();
         UIController.instance.ShowLevelCompletedPanel(() =>
         {
             GameManager.CanShowAdsInterstitial();
