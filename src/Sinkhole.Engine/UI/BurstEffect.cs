@@ -24,12 +24,15 @@ public sealed class BurstEffect : Widget
         _random = new Random(seed);
     }
 
-    public float MinSpeed { get; set; } = 500f;
-    public float MaxSpeed { get; set; } = 1100f;
-    public float Gravity { get; set; } = 2600f;
+    public float MinSpeed { get; set; } = 800f;
+    public float MaxSpeed { get; set; } = 1500f;
+    public float Gravity { get; set; } = 3200f;
     public float Drag { get; set; } = 3f;
-    public float MinLife { get; set; } = 0.35f;
-    public float MaxLife { get; set; } = 0.6f;
+    public float MinLife { get; set; } = 0.4f;
+    public float MaxLife { get; set; } = 0.7f;
+
+    /// <summary>Up to this share of white is mixed into a piece's colour, so a burst sparkles against bodies of the same colour.</summary>
+    public float Sparkle { get; set; } = 0.45f;
 
     /// <summary>Half-angle of the cone the pieces fly in, around straight up, in degrees.</summary>
     public float Spread { get; set; } = 70f;
@@ -68,7 +71,7 @@ public sealed class BurstEffect : Widget
                 Spin = ((float)_random.NextDouble() * 2f - 1f) * 540f,
                 Phase = (float)_random.NextDouble() * MathF.Tau,
                 Life = MinLife + (float)_random.NextDouble() * (MaxLife - MinLife),
-                Color = color,
+                Color = Color.Lerp(color, Color.White, (float)_random.NextDouble() * Sparkle),
             };
         }
     }

@@ -92,8 +92,14 @@ public sealed class SwallowFeedbackTests
 
         Assert.True(feedback.firstStageBar.IsPopping);
         Assert.True(feedback.burst.LiveCount > 0);
+        var item = game.Game.Materials.Item.Color;
         foreach (var p in feedback.burst.Pieces)
-            if (p.Alive) Assert.Equal(game.Game.Materials.Item.Color, p.Color);
+        {
+            if (!p.Alive) continue;
+            // The item's colour, lightened towards white at most by the sparkle.
+            Assert.True(p.Color.R >= item.R - 1e-4f && p.Color.G >= item.G - 1e-4f && p.Color.B >= item.B - 1e-4f, $"{p.Color} is not a shade of {item}");
+            Assert.True(Math.Abs((p.Color.R - item.R) * (1f - item.G) - (p.Color.G - item.G) * (1f - item.R)) < 1e-3f, $"{p.Color} is not between {item} and white");
+        }
         Assert.StartsWith("pop", game.Scene.Audio.History[^1].Clip.Name);
         Assert.True(game.Scene.Audio.History.Count > sounds);
     }
