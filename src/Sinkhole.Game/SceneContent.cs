@@ -50,7 +50,7 @@ public static class SceneContent
         {
             var p = file.presets[i];
             var where = $"Colour preset file \"{path}\", preset {i} \"{p.name}\"";
-            list.Add(new ColorsPreset
+            var preset = new ColorsPreset
             {
                 name = p.name,
                 item = Material(p.item, where, "item"),
@@ -58,7 +58,10 @@ public static class SceneContent
                 ground = Material(p.ground, where, "ground"),
                 borders = Material(p.borders, where, "borders"),
                 backSea = Material(p.backSea, where, "backSea"),
-            });
+            };
+            var problems = ColourCode.Problems(preset);
+            if (problems.Count > 0) throw new ContentException($"{where} breaks the colour code: {string.Join("; ", problems)}.");
+            list.Add(preset);
         }
         return list;
     }
