@@ -141,6 +141,7 @@ public static class SceneBuilder
         var cameraController = rig.AddComponent<CameraController>();
         cameraController.cameraShake = shake;
         cameraController.aspectSetuper = aspect;
+        cameraController.framedPoints = [.. SideWallCorners()];
 
         var ui = scene.CreateObject("Interface");
         var interfaceParts = InterfaceBuilder.Build(scene, ui, connectivity);
@@ -209,6 +210,15 @@ public static class SceneBuilder
             o.Transform.Position = new Vector3((x0 + x1) / 2f, (BorderTop + BorderBottom) / 2f, (zStart + zEnd) / 2f);
             AddVisual(o, MeshFactory.Box(new Vector3(x1 - x0, BorderTop - BorderBottom, zEnd - zStart), "border"), m);
         }
+    }
+
+    /// <summary>The outer top corners of the first stage's two side walls, near and far.</summary>
+    private static IEnumerable<Vector3> SideWallCorners()
+    {
+        const float t = BorderThickness;
+        foreach (var x in new[] { -t, GroundGenerator.PLAYGROUND_WIDTH + t })
+        foreach (var z in new[] { -t, GroundGenerator.PLAYGROUND_HEIGHT + t })
+            yield return new Vector3(x, BorderTop, z);
     }
 
     private static AspectRatioSettings Copy(AspectRatioSettings s) =>

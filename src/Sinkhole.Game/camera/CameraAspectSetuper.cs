@@ -55,4 +55,12 @@ public sealed class CameraAspectSetuper : Component
         }
         return list[^1];
     }
+
+    /// <summary>Whether the camera's screen is narrower or wider than every placement of the table.</summary>
+    public bool IsBeyondTable()
+    {
+        if (aspectRatiosSettings.Count == 0) return false;
+        var a = cameraRef.Aspect;
+        return a < aspectRatiosSettings.Min(s => s.aspectRatio) || a > aspectRatiosSettings.Max(s => s.aspectRatio);
+    }
 }

@@ -22,6 +22,15 @@ public sealed class CameraController : Component
     public CameraShake cameraShake = null!;
     public CameraAspectSetuper aspectSetuper = null!;
 
+    /// <summary>
+    /// Points that must stay across the width of the view on screens beyond the placement table: the outer
+    /// corners of the first stage's side walls. The second stage is framed the same way, 15.5 further on.
+    /// </summary>
+    public List<Vector3> framedPoints = [];
+
+    /// <summary>Room left between the framed points and the edges of the view, as a share of its half-width.</summary>
+    public float framingMargin = 0.03f;
+
     private Vector3 stageOnePosition;
     private Vector3 stageTwoPosition;
     private Transform transformRef = null!;
@@ -34,7 +43,18 @@ public sealed class CameraController : Component
         instance = this;
         transformRef = GameObject.Transform;
         stageOnePosition = aspectSetuper.GetSettings().cameraOffset;
+        if (aspectSetuper.IsBeyondTable()) stageOnePosition = PulledBack(stageOnePosition);
         stageTwoPosition = stageOnePosition + new Vector3(0f, 0f, StageDistance);
+    }
+
+    // The table holds no placement for this screen: the nearest one is used, moved back along the view just
+    // far enough that the side walls stay on screen; a screen within the table keeps its placement as it is.
+    private Vector3 PulledBack(Vector3 position)
+    {
+        var camera = aspectSetuper.cameraRef;
+        var rotation = camera.Transform.Rotation;
+        var back = ViewFraming.PullBack(position, rotation, camera.FieldOfView, camera.Aspect, framedPoints, framingMargin);
+        return position - Vector3.Transform(Vector3.UnitZ, rotation) * back;
     }
 
     /// <summary>Places the camera over stage one, ending a glide still under way.</summary>

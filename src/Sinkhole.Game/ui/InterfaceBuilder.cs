@@ -38,7 +38,7 @@ public static class InterfaceBuilder
 
     public static Parts Build(Scene scene, GameObject root, ConnectivityStatus? connectivity = null)
     {
-        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<Canvas>();
         var ui = root.AddComponent<UIController>();
         // The gate runs before the stack's own frame, so an advertisement that opened this frame already holds the key.
         root.AddComponent<BackKeyGate>();
@@ -59,7 +59,7 @@ public static class InterfaceBuilder
 
         layout.ScreenBorder(Add(scene, game, "Top Shade", new Image { Color = Color.FromHex("#FFFFFF2E"), Anchor = new Vector2(0.5f, 0f), Size = new Vector2(1080f, 480f), RaycastTarget = false }), ResolutionManager.Edges.Top);
         layout.Screen(BuildTopBar(scene, game.GameObject, ui), ResolutionManager.AlignPoints.Top);
-        BuildMenu(scene, game.GameObject, ui, layout);
+        BuildMenu(scene, game.GameObject, ui, layout, canvas);
         var skipStage = SkipButton(scene, game.GameObject, "Skip Stage Button", "Skip stage", () => GameManager.Instance.NextStage(), layout);
         var skipLevel = SkipButton(scene, game.GameObject, "Skip Level Button", "Skip level", () => GameManager.Instance.NextLevel(), layout);
         BuildLevelCompleted(scene, game.GameObject, ui);
@@ -123,16 +123,20 @@ public static class InterfaceBuilder
         return Add(scene, track, "Fill", new Image { Color = Accent, CornerRadius = 27f, Stretch = true, FillAmount = 0f, RaycastTarget = false });
     }
 
-    private static void BuildMenu(Scene scene, GameObject root, UIController ui, AlignmentLayout layout)
+    private static void BuildMenu(Scene scene, GameObject root, UIController ui, AlignmentLayout layout, Canvas canvas)
     {
         var menu = Add(scene, root, "Menu Panel", new Widget { Stretch = true });
         ui.menuPanel = menu.GameObject;
 
-        var hint = Add(scene, menu, "Tap To Play", new Widget { Anchor = new Vector2(0.5f, 0.62f), Size = new Vector2(900f, 420f) });
+        // Placed on every frame of the menu in the free band under the bodies (see StartCardPlacement).
+        var hint = Add(scene, menu, "Tap To Play", new Widget { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(900f, 364f) });
         var pill = Add(scene, hint, "Hint", new Image { Color = Color.White, CornerRadius = 80f, Shadow = 30f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(700f, 160f), RaycastTarget = false });
         Add(scene, pill, "Hand", new Icon { Kind = IconKind.Hand, Color = Ink, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(60f, 0f), Size = new Vector2(96f, 96f) });
         Add(scene, pill, "Label", new Text { Value = "Tap to play", FontSize = 76f, Color = Ink, Position = new Vector2(50f, 0f), Size = new Vector2(560f, 160f) });
         hint.GameObject.AddComponent<Pulse>().target = pill;
+        var placement = hint.GameObject.AddComponent<StartCardPlacement>();
+        placement.card = hint;
+        placement.canvas = canvas;
         // A soft card behind the two lines keeps them readable on dark floors and over the bodies.
         Add(scene, hint, "Help Card", new Image { Color = new Color(1f, 1f, 1f, 0.82f), CornerRadius = 44f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 196f), Size = new Vector2(900f, 168f), RaycastTarget = false });
         Add(scene, hint, "Help", new Text { Value = "Drag the hole to swallow every item", FontSize = 44f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 210f), Size = new Vector2(900f, 70f) });

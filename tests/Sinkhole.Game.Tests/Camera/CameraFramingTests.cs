@@ -33,4 +33,62 @@ public sealed class CameraFramingTests
         // Stage two is framed the same way once the rig has glided there.
         Assert.Equal(CameraController.instance.StageOnePosition + new Vector3(0, 0, 15.5f), CameraController.instance.StageTwoPosition);
     }
+
+    private static readonly Vector3[] SideWallCorners =
+    [
+        new(-0.16f, 0.12f, -0.16f), new(5.66f, 0.12f, -0.16f), new(-0.16f, 0.12f, 9.66f), new(5.66f, 0.12f, 9.66f),
+    ];
+
+    [Theory]
+    // Narrower than the table's narrowest placement (9:21): pulled back until the walls fit.
+    [InlineData(300, 1000, true)]
+    [InlineData(380, 1000, true)]
+    [InlineData(200, 1000, true)]
+    // Within the table: the placement as authored.
+    [InlineData(432, 1008, false)]
+    [InlineData(540, 960, false)]
+    [InlineData(1080, 1440, false)]
+    // Wider than the widest placement: the walls are in view already, nothing moves.
+    [InlineData(1200, 600, false)]
+    [InlineData(2400, 600, false)]
+    public void Both_side_walls_stay_in_view_and_the_camera_moves_back_only_beyond_the_table(int width, int height, bool pulledBack)
+    {
+        var game = GameFixture.Start(width, height);
+        var camera = game.Scene.Render.Camera!;
+        var controller = CameraController.instance;
+        var placement = controller.aspectSetuper.GetSettings().cameraOffset;
+
+        foreach (var corner in SideWallCorners)
+        {
+            var v = camera.WorldToViewportPoint(corner);
+            Assert.InRange(v.X, 0f, 1f);
+            Assert.InRange(v.Y, 0f, 1f);
+        }
+        if (!pulledBack)
+        {
+            Assert.Equal(placement, controller.StageOnePosition);
+            return;
+        }
+        // Back along the view, and no further than it takes: the nearest wall just touches the margin.
+        var offset = controller.StageOnePosition - placement;
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        Assert.True(Vector3.Dot(offset, forward) < -0.1f);
+        Assert.Equal(offset.Length(), -Vector3.Dot(offset, forward), 3);
+        var widest = SideWallCorners.Max(c => MathF.Abs(camera.WorldToViewportPoint(c).X - 0.5f));
+        Assert.Equal(0.5f * (1f - controller.framingMargin), widest, 3);
+    }
+
+    [Fact]
+    public void The_second_stage_is_framed_like_the_first_on_a_narrow_window()
+    {
+        var game = GameFixture.Start(300, 1000);
+        var camera = game.Scene.Render.Camera!;
+        var rig = CameraController.instance.Transform;
+        rig.Position = CameraController.instance.StageTwoPosition;
+        foreach (var corner in SideWallCorners)
+        {
+            var v = camera.WorldToViewportPoint(corner + new Vector3(0f, 0f, 15.5f));
+            Assert.InRange(v.X, 0f, 1f);
+        }
+    }
 }
