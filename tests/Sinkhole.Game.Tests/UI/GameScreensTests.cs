@@ -142,6 +142,8 @@ public sealed class GameScreensTests
         game.Host.RunFrame();
         UIController.instance.InitLevel(1);
         UIController.instance.ShowMenu(true);
+        // The start card is placed against the new level's bodies on the frame after they stand.
+        game.Host.RunFrame();
         var after = new[] { "Top Bar", "Menu Buttons", "Tap To Play" }.Select(n => RectOf(game, n)).ToArray();
         for (var i = 0; i < before.Length; i++)
         {
