@@ -34,6 +34,12 @@ internal sealed record DesktopOptions
 
     /// <summary>First and last level of the headless proof; null plays every level.</summary>
     public (int First, int Last)? Levels { get; init; }
+
+    /// <summary>No window: the chaos player hunts for broken rules, one episode per level.</summary>
+    public bool Chaos { get; init; }
+
+    /// <summary>Actions of each chaos episode; null takes the chaos player's default.</summary>
+    public int? Actions { get; init; }
 }
 
 /// <summary>Turns the arguments into <see cref="DesktopOptions"/> or into one sentence saying what is wrong.</summary>
@@ -59,6 +65,10 @@ internal static class CommandLine
           --headless           no window: with --autoplay, prove levels clearable, one line per
                                level; exit code 1 if any level is not cleared
           --levels A-B         levels of the headless proof (default: all), or a single level N
+          --chaos              with --headless: a random player (from --seed) presses, drags, types
+                               and resizes; the game's rules are checked after every frame and the
+                               bot must still win; one line per level; exit code 1 on a broken rule
+          --actions K          actions of each chaos episode (default 300)
           --help               show this text
         """;
 
@@ -81,10 +91,15 @@ internal static class CommandLine
                 options = options with { CheckLevels = hasFile ? args[++i] : "" };
                 continue;
             }
-            if (name is "--autoplay" or "--headless")
+            if (name is "--autoplay" or "--headless" or "--chaos")
             {
                 if (!seen.Add(name)) return (null, $"The option {name} is given more than once.");
-                options = name == "--autoplay" ? options with { Autoplay = true } : options with { Headless = true };
+                options = name switch
+                {
+                    "--autoplay" => options with { Autoplay = true },
+                    "--chaos" => options with { Chaos = true },
+                    _ => options with { Headless = true },
+                };
                 continue;
             }
             if (!IsKnownValueOption(name))
@@ -105,7 +120,13 @@ internal static class CommandLine
     private static (DesktopOptions?, string?) Check(DesktopOptions options)
     {
         if (options.ShowHelp) return (options, null);
-        if (options.Headless && !options.Autoplay)
+        if (options.Chaos && options.Autoplay)
+            return (null, "The options --chaos and --autoplay each run on their own; give one of them.");
+        if (options.Chaos && !options.Headless)
+            return (null, "The chaos player runs without a window, so --chaos needs --headless as well.");
+        if (options.Actions is not null && !options.Chaos)
+            return (null, "The option --actions sets the length of a chaos episode, so it needs --chaos as well.");
+        if (options.Headless && !options.Autoplay && !options.Chaos)
             return (null, "The option --headless runs the autoplay proof, so it needs --autoplay as well.");
         if (options.Levels is not null && !options.Headless)
             return (null, "The option --levels picks the levels of the headless proof, so it needs --headless as well.");
@@ -119,7 +140,7 @@ internal static class CommandLine
     }
 
     private static bool IsKnownValueOption(string name) =>
-        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file";
+        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file" or "--actions";
 
     private static (DesktopOptions, string?) Apply(DesktopOptions options, string name, string value)
     {
@@ -134,6 +155,10 @@ internal static class CommandLine
                 if (!TryPositive(value, int.MaxValue, out var frames))
                     return (options, $"The option --frames needs a whole number of frames of at least 1, not \"{value}\".");
                 return (options with { Frames = frames }, null);
+            case "--actions":
+                if (!TryPositive(value, int.MaxValue, out var actions))
+                    return (options, $"The option --actions needs a whole number of actions of at least 1, not \"{value}\".");
+                return (options with { Actions = actions }, null);
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     return (options, $"The option --seed needs a whole number, not \"{value}\".");

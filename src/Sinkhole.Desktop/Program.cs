@@ -3,6 +3,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Game;
 using Sinkhole.Game.Autoplay;
+using Sinkhole.Game.Chaos;
 using Sinkhole.Game.Levels;
 
 var (options, error) = CommandLine.Parse(args);
@@ -22,6 +23,27 @@ if (options.CheckLevels is not null)
     var content = new GameOptions().ContentDirectory;
     var file = options.CheckLevels.Length > 0 ? options.CheckLevels : Path.Combine(content, GameContent.LevelsFile);
     return LevelCheck.Run(file, Console.Out, Console.Error, Path.Combine(content, GameContent.ItemTemplatesFile));
+}
+
+if (options.Headless && options.Chaos)
+{
+    try
+    {
+        var chaos = new ChaosPlayer
+        {
+            Seed = options.Seed ?? LevelProof.DefaultSeed,
+            Actions = options.Actions ?? ChaosPlayer.DefaultActions,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            LevelsFile = options.LevelsFile,
+        };
+        return ChaosCommand.Run(chaos, options.Levels?.First, options.Levels?.Last, Console.Out, Console.Error);
+    }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
+        return 1;
+    }
 }
 
 if (options.Headless)

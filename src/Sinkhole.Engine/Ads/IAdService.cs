@@ -2,6 +2,9 @@ namespace Sinkhole.Engine.Ads;
 
 public enum BannerPosition { Bottom, Top }
 
+/// <summary>The two full-screen kinds.</summary>
+public enum AdKind { Interstitial, Rewarded }
+
 /// <summary>A banner size in density-independent points (320 × 50 is the standard one).</summary>
 public readonly record struct BannerSize(int Width, int Height)
 {

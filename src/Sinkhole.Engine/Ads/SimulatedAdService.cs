@@ -56,6 +56,15 @@ public sealed class SimulatedAdService : IAdService
     private Text _rewardedCountdown = null!;
     private Image _rewardedProgress = null!;
 
+    /// <summary>
+    /// Decides how each load goes instead of <see cref="Options"/>: the seconds it takes, or null when it never
+    /// finishes. A chaos player draws them; a replay gives back the recorded ones.
+    /// </summary>
+    public Func<AdKind, float?>? LoadOutcome { get; set; }
+
+    /// <summary>Raised for every load that starts, with how it will go (seconds, or null for never); a recorder keeps them.</summary>
+    public event Action<AdKind, float?>? LoadStarted;
+
     public event Action<AdEventArgs>? InterstitialAdCompleted;
     public event Action<AdEventArgs>? RewardedAdCompleted;
     public event Action<AdEventArgs>? RewardedAdSkipped;
@@ -81,7 +90,7 @@ public sealed class SimulatedAdService : IAdService
         if (!IsInitialized) return;
         InterstitialLoadRequests++;
         if (_interstitialLoaded) return;
-        _interstitialLoadLeft = Options.InterstitialLoadFails ? null : Options.LoadSeconds;
+        _interstitialLoadLeft = StartLoad(AdKind.Interstitial);
     }
 
     public void LoadRewarded()
@@ -89,7 +98,15 @@ public sealed class SimulatedAdService : IAdService
         if (!IsInitialized) return;
         RewardedLoadRequests++;
         if (_rewardedLoaded) return;
-        _rewardedLoadLeft = Options.RewardedLoadFails ? null : Options.LoadSeconds;
+        _rewardedLoadLeft = StartLoad(AdKind.Rewarded);
+    }
+
+    private float? StartLoad(AdKind kind)
+    {
+        var fails = kind == AdKind.Interstitial ? Options.InterstitialLoadFails : Options.RewardedLoadFails;
+        var left = LoadOutcome is { } outcome ? outcome(kind) : fails ? null : Options.LoadSeconds;
+        LoadStarted?.Invoke(kind, left);
+        return left;
     }
 
     public bool IsInterstitialReady() => _interstitialLoaded && _showing == Showing.None && !InterstitialCapped;

@@ -70,6 +70,13 @@ public sealed class GameController : Component
     public static bool IsPlayingFirstStage => instance.levelState == LevelState.First && !instance.waitingForTap;
 
     public int CurrentLevel => currentLevel;
+
+    /// <summary>Games started so far (every retry and every new level starts one); a watcher knows from it that the bodies were placed anew.</summary>
+    public int GamesStarted { get; private set; }
+
+    /// <summary>Levels completed so far in this run.</summary>
+    public int LevelsCompleted { get; private set; }
+
     public int CurrentItemsAbsorbed => currentItemsAbsorbed;
     public bool FirstStageCompleted => firstStageCompleted;
 
@@ -85,6 +92,7 @@ public sealed class GameController : Component
 
     public void StartGame()
     {
+        GamesStarted++;
         currentItemsAbsorbed = 0;
         firstStageCompleted = false;
         currentLevel = ReadStoredLevel();
@@ -200,6 +208,7 @@ public sealed class GameController : Component
 
     public void LevelComplete()
     {
+        LevelsCompleted++;
         GameManager.PlaySountFinal(false);
         levelState = LevelState.GameNotActive;
         TouchController.Deactivate();

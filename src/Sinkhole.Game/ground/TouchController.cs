@@ -18,8 +18,6 @@ public sealed class TouchController : Component
     public float touchSens = 1f;
 
     private bool isTouchActive;
-    private float pixelToPlayground;
-    private float heightToWidthCoef;
     private float leftBound;
     private float rightBound;
     private float bottomBound;
@@ -37,10 +35,6 @@ public sealed class TouchController : Component
     {
         instance = this;
         isTouchActive = false;
-        var width = (float)Scene.Screen.Width;
-        var height = (float)Scene.Screen.Height;
-        pixelToPlayground = GroundGenerator.PLAYGROUND_WIDTH / width;
-        heightToWidthCoef = height / width;
         var half = GroundGenerator.HOLE_DIAMETER / 2f;
         leftBound = half;
         rightBound = GroundGenerator.PLAYGROUND_WIDTH - half;
@@ -82,6 +76,10 @@ public sealed class TouchController : Component
         }
         if (!input.PointerHeld) return;
 
+        // Read every frame: the window can be resized at any time, and the drag must keep following the finger.
+        var width = (float)Scene.Screen.Width;
+        var pixelToPlayground = GroundGenerator.PLAYGROUND_WIDTH / width;
+        var heightToWidthCoef = Scene.Screen.Height / width;
         var d = (pointer - prevPosition) * pixelToPlayground * touchSens;
         var move = new Vector3(d.X, 0f, d.Y * heightToWidthCoef);
         var t = targetPosition + move;

@@ -27,6 +27,7 @@ public sealed class LevelController : Component
     public static LevelController instance = null!;
 
     private SequenceId stageChange;
+    private readonly List<SequenceId> stageChanges = [];
 
     public LevelItemsDatabase itemsDatabase = null!;
     public LevelsDatabase levelsDatabase = null!;
@@ -113,7 +114,22 @@ public sealed class LevelController : Component
     }
 
     /// <summary>Starts the stage change; its first step runs before this call returns.</summary>
-    public static void OnFirstStageCompleted() => instance.stageChange = instance.StartSequence(instance.MoveHoleToNextStage(HoleBehabiour.Transform));
+    public static void OnFirstStageCompleted()
+    {
+        var c = instance;
+        c.stageChange = c.StartSequence(c.MoveHoleToNextStage(HoleBehabiour.Transform));
+        c.stageChanges.Add(c.stageChange);
+    }
+
+    /// <summary>Stage changes under way; more than one would fight over the hole.</summary>
+    public int StageChangesRunning
+    {
+        get
+        {
+            stageChanges.RemoveAll(id => !Scene.Scheduler.IsRunning(id));
+            return stageChanges.Count;
+        }
+    }
 
     // A level can be loaded while the hole is still on its way (the developer key, a skipped level):
     // the old trip must not carry on into the new level and end it on its second stage.

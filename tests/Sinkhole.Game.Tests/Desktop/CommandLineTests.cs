@@ -66,6 +66,17 @@ public class CommandLineTests
         Assert.Equal(expected, options!.CheckLevels);
     }
 
+    [Fact]
+    public void The_chaos_player_takes_a_seed_a_length_and_levels()
+    {
+        var (options, error) = CommandLine.Parse(["--headless", "--chaos", "--seed", "4", "--actions", "50", "--levels", "2-3"]);
+        Assert.Null(error);
+        Assert.True(options!.Chaos);
+        Assert.Equal(4, options.Seed);
+        Assert.Equal(50, options.Actions);
+        Assert.Equal((2, 3), options.Levels);
+    }
+
     [Theory]
     [InlineData(new[] { "--levels-file", "mine.json" }, "mine.json", false)]
     [InlineData(new[] { "--levels-file", "mine.json", "--headless", "--autoplay" }, "mine.json", true)]
@@ -102,6 +113,10 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--autoplay", "--levels", "3-" }, "not \"3-\"")]
     [InlineData(new[] { "--headless", "--autoplay", "--levels", "9-3" }, "first level no later than its last")]
     [InlineData(new[] { "--headless", "--autoplay", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--chaos" }, "--chaos needs --headless")]
+    [InlineData(new[] { "--headless", "--chaos", "--autoplay" }, "--chaos and --autoplay each run on their own")]
+    [InlineData(new[] { "--headless", "--autoplay", "--actions", "5" }, "--actions sets the length of a chaos episode, so it needs --chaos")]
+    [InlineData(new[] { "--headless", "--chaos", "--actions", "0" }, "--actions needs a whole number of actions of at least 1")]
     [InlineData(new[] { "--headless", "--autoplay", "--frames", "10" }, "--frames needs a window")]
     [InlineData(new[] { "--headless", "--autoplay", "--check-levels" }, "each run on their own")]
     public void Malformed_arguments_give_one_sentence_naming_the_problem(string[] args, string expected)

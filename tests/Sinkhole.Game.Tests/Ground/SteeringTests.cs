@@ -43,6 +43,23 @@ public sealed class SteeringTests
         Assert.Equal(0.6f + 100f * 5.5f / 1080f * 1920f / 1080f, Touch.TargetPosition.Z, 4);
     }
 
+    /// <summary>Found by the chaos player: the scale was read once at start, so after a resize the hole no longer kept up with the finger.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(2160, 1080)]
+    public void After_a_resize_a_drag_across_a_quarter_of_the_window_still_moves_the_target_a_quarter_of_the_playground(int width, int height)
+    {
+        var game = Playing();
+        game.Scene.Screen.Width = width;
+        game.Scene.Screen.Height = height;
+        game.Host.Press(new Vector2(width / 4f, height / 2f));
+        game.Host.RunFrame();
+        game.Host.MovePointer(new Vector2(width / 2f, height / 2f + 10));
+        game.Host.RunFrame();
+        Assert.Equal(2.75f + 5.5f / 4f, Touch.TargetPosition.X, 4);
+        Assert.Equal(0.6f + 10f * 5.5f / width * height / width, Touch.TargetPosition.Z, 4);
+    }
+
     [Theory]
     [InlineData(-5000, -5000, 0.5f, 0.5f)]
     [InlineData(5000, 5000, 5.0f, 9.0f)]
