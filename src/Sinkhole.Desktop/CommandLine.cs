@@ -40,6 +40,8 @@ internal sealed record DesktopOptions
 
     /// <summary>Actions of each chaos episode; null takes the chaos player's default.</summary>
     public int? Actions { get; init; }
+    /// <summary>How many times the headless proof plays its levels in one process (to see that memory stays flat).</summary>
+    public int Repeat { get; init; } = 1;
 }
 
 /// <summary>Turns the arguments into <see cref="DesktopOptions"/> or into one sentence saying what is wrong.</summary>
@@ -69,6 +71,7 @@ internal static class CommandLine
                                and resizes; the game's rules are checked after every frame and the
                                bot must still win; one line per level; exit code 1 on a broken rule
           --actions K          actions of each chaos episode (default 300)
+          --repeat N           play the levels of the headless proof N times in one process
           --help               show this text
         """;
 
@@ -130,6 +133,8 @@ internal static class CommandLine
             return (null, "The option --headless runs the autoplay proof, so it needs --autoplay as well.");
         if (options.Levels is not null && !options.Headless)
             return (null, "The option --levels picks the levels of the headless proof, so it needs --headless as well.");
+        if (options.Repeat != 1 && !(options.Headless && options.Autoplay))
+            return (null, "The option --repeat repeats the headless proof, so it needs --headless and --autoplay as well.");
         if (options.Headless && (options.Frames is not null || options.ScreenshotPath is not null))
             return (null, $"The option {(options.Frames is not null ? "--frames" : "--screenshot")} needs a window, so it cannot go with --headless.");
         if (options.LevelsFile is not null && options.CheckLevels is not null)
@@ -140,7 +145,7 @@ internal static class CommandLine
     }
 
     private static bool IsKnownValueOption(string name) =>
-        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file" or "--actions";
+        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file" or "--actions" or "--repeat";
 
     private static (DesktopOptions, string?) Apply(DesktopOptions options, string name, string value)
     {
@@ -159,6 +164,10 @@ internal static class CommandLine
                 if (!TryPositive(value, int.MaxValue, out var actions))
                     return (options, $"The option --actions needs a whole number of actions of at least 1, not \"{value}\".");
                 return (options with { Actions = actions }, null);
+            case "--repeat":
+                if (!TryPositive(value, int.MaxValue, out var repeat))
+                    return (options, $"The option --repeat needs a whole number of rounds of at least 1, not \"{value}\".");
+                return (options with { Repeat = repeat }, null);
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     return (options, $"The option --seed needs a whole number, not \"{value}\".");

@@ -58,7 +58,7 @@ if (options.Headless)
             ScreenHeight = options.Height,
             LevelsFile = options.LevelsFile,
         };
-        return LevelProofCommand.Run(proof, options.Levels?.First, options.Levels?.Last, Console.Out, Console.Error);
+        return LevelProofCommand.Run(proof, options.Levels?.First, options.Levels?.Last, Console.Out, Console.Error, options.Repeat);
     }
     catch (ContentException e)
     {

@@ -8,10 +8,12 @@ public static class LevelProofCommand
     /// <summary>
     /// Plays levels <paramref name="from"/> to <paramref name="to"/> (all levels when null) and prints one line per
     /// level to <paramref name="output"/>. Returns 0 when every level was cleared, 1 when one was not, 2 when the
-    /// range is not in the level set.
+    /// range is not in the level set. With <paramref name="repeat"/> above 1 the range is played that many times in
+    /// one process, each level in a fresh game as always.
     /// </summary>
-    public static int Run(LevelProof proof, int? from, int? to, TextWriter output, TextWriter error)
+    public static int Run(LevelProof proof, int? from, int? to, TextWriter output, TextWriter error, int repeat = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(repeat, 1);
         var count = proof.LevelsAmount;
         var first = from ?? 1;
         var last = to ?? count;
@@ -22,11 +24,14 @@ public static class LevelProofCommand
         }
 
         var outcomes = new List<LevelOutcome>();
-        for (var level = first; level <= last; level++)
+        for (var round = 0; round < repeat; round++)
         {
-            var outcome = proof.Run(level);
-            outcomes.Add(outcome);
-            output.WriteLine(outcome.Line);
+            for (var level = first; level <= last; level++)
+            {
+                var outcome = proof.Run(level);
+                outcomes.Add(outcome);
+                output.WriteLine(outcome.Line);
+            }
         }
         output.WriteLine(Summary(outcomes));
         return outcomes.All(o => o.Cleared) ? 0 : 1;

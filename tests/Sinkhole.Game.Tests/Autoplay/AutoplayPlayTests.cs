@@ -104,4 +104,18 @@ public sealed class AutoplayPlayTests : IDisposable
         Assert.Equal("", output.ToString());
         Assert.Contains("levels 1 to 1", error.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_repeated_proof_plays_the_range_once_per_round_with_the_same_lines()
+    {
+        var output = new StringWriter();
+
+        var code = LevelProofCommand.Run(new LevelProof { ContentDirectory = FixtureContent() }, null, null, output, new StringWriter(), repeat: 3);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(0, code);
+        Assert.Equal(4, lines.Length);
+        Assert.All(lines[1..3], l => Assert.Equal(lines[0], l));
+        Assert.StartsWith("autoplay: 3 of 3 levels cleared", lines[3], StringComparison.Ordinal);
+    }
 }

@@ -24,17 +24,18 @@ public class CommandLineTests
             options);
     }
 
-    public static TheoryData<string[], bool, bool, int?, int?> AutoplayArguments => new()
+    public static TheoryData<string[], bool, bool, int?, int?, int> AutoplayArguments => new()
     {
-        { ["--autoplay"], true, false, null, null },
-        { ["--headless", "--autoplay"], true, true, null, null },
-        { ["--autoplay", "--headless", "--levels", "1-60"], true, true, 1, 60 },
-        { ["--headless", "--levels", "7", "--autoplay", "--seed", "3"], true, true, 7, 7 },
+        { ["--autoplay"], true, false, null, null, 1 },
+        { ["--headless", "--autoplay"], true, true, null, null, 1 },
+        { ["--autoplay", "--headless", "--levels", "1-60"], true, true, 1, 60, 1 },
+        { ["--headless", "--levels", "7", "--autoplay", "--seed", "3"], true, true, 7, 7, 1 },
+        { ["--headless", "--autoplay", "--repeat", "16"], true, true, null, null, 16 },
     };
 
     [Theory]
     [MemberData(nameof(AutoplayArguments))]
-    public void Autoplay_options_fill_the_mode_and_the_levels(string[] args, bool autoplay, bool headless, int? first, int? last)
+    public void Autoplay_options_fill_the_mode_and_the_levels(string[] args, bool autoplay, bool headless, int? first, int? last, int repeat)
     {
         var (options, error) = CommandLine.Parse(args);
 
@@ -43,6 +44,7 @@ public class CommandLineTests
         Assert.Equal(headless, options.Headless);
         Assert.Equal(first, options.Levels?.First);
         Assert.Equal(last, options.Levels?.Last);
+        Assert.Equal(repeat, options.Repeat);
     }
 
     [Fact]
@@ -112,6 +114,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--autoplay", "--levels", "0-5" }, "not \"0-5\"")]
     [InlineData(new[] { "--headless", "--autoplay", "--levels", "3-" }, "not \"3-\"")]
     [InlineData(new[] { "--headless", "--autoplay", "--levels", "9-3" }, "first level no later than its last")]
+    [InlineData(new[] { "--autoplay", "--repeat", "2" }, "--repeat repeats the headless proof, so it needs --headless and --autoplay")]
+    [InlineData(new[] { "--headless", "--chaos", "--repeat", "2" }, "--repeat repeats the headless proof, so it needs --headless and --autoplay")]
+    [InlineData(new[] { "--headless", "--autoplay", "--repeat", "0" }, "--repeat needs a whole number of rounds of at least 1")]
     [InlineData(new[] { "--headless", "--autoplay", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--chaos" }, "--chaos needs --headless")]
     [InlineData(new[] { "--headless", "--chaos", "--autoplay" }, "--chaos and --autoplay each run on their own")]
