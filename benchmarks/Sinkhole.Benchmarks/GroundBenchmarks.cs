@@ -14,11 +14,16 @@ public class GroundBenchmarks
     private HeadlessHost _host = null!;
     private int _frame;
 
+    private SinkholeGame _game = null!;
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {
-        var game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1 });
-        _host = new HeadlessHost(game.Scene);
+        _game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1 });
+        _host = new HeadlessHost(_game.Scene);
         _host.RunFrame();
         GameController.OnTapPerformed();
         _host.Press(new Vector2(540, 200));

@@ -23,11 +23,16 @@ public class StageChangeBenchmarks
     private HeadlessHost _host = null!;
     private int _frames;
 
+    private SinkholeGame _game = null!;
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {
-        var game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1, DeterministicPhysics = true });
-        _host = new HeadlessHost(game.Scene);
+        _game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1, DeterministicPhysics = true });
+        _host = new HeadlessHost(_game.Scene);
         _host.RunFrame();
         GameController.OnTapPerformed();
         _host.RunFrames(10);
@@ -68,11 +73,16 @@ public class SeaBenchmarks
     private GroundGenerator _generator = null!;
     private float _offset;
 
+    private SinkholeGame _game = null!;
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {
-        var game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1 });
-        new HeadlessHost(game.Scene).RunFrame();
+        _game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1 });
+        new HeadlessHost(_game.Scene).RunFrame();
         _generator = GroundGenerator.instance;
     }
 

@@ -36,8 +36,12 @@ public sealed class GameOptions
     public Engine.Ads.AdServiceOptions? AdOptions { get; init; }
 }
 
-/// <summary>The one game base that the executable and the tests both run: the real scene on the real content.</summary>
-public sealed class SinkholeGame
+/// <summary>
+/// The one game base that the executable and the tests both run: the real scene on the real content. Disposing it
+/// unloads the scene, so every component's disabling and destruction hooks run and whatever they subscribed to
+/// lets go; a host that builds many games in one process (a proof, a test run) keeps only the living one.
+/// </summary>
+public sealed class SinkholeGame : IDisposable
 {
     public const string SettingsFileName = "settings.json";
     public const string ProtectedPrefsFileName = "player.dat";
@@ -74,6 +78,7 @@ public sealed class SinkholeGame
         ArgumentNullException.ThrowIfNull(content);
         var config = GameConfig.Load(Path.Combine(options.ContentDirectory, GameConfig.FileName));
         var log = new Log(options.LogSink);
+        SceneInstances.Clear();
 
         SettingsStore settings;
         ProtectedPrefs prefs;
@@ -108,4 +113,15 @@ public sealed class SinkholeGame
 
     /// <summary>Runs one frame; see <see cref="Scene.RunFrame"/> for the order.</summary>
     public void RunFrame(float deltaTime, Action? draw = null) => Scene.RunFrame(deltaTime, draw);
+
+    /// <summary>
+    /// Unloads the scene and empties the class-wide instances that belong to it. Dispose a game before building the
+    /// next: the screen stack's manager forgets whichever manager is registered when any of them is switched off.
+    /// </summary>
+    public void Dispose()
+    {
+        if (Scene.IsUnloaded) return;
+        Scene.Unload();
+        SceneInstances.Forget(Scene);
+    }
 }

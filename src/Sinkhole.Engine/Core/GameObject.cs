@@ -5,6 +5,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _destroying;
 
     // Kept up to date by SetActive and re-parenting, so asking costs no walk up the parents: the
     // scene asks for every component on every pass.
@@ -79,7 +80,9 @@ public sealed class GameObject
 
     public void Destroy()
     {
-        if (Destroyed) return;
+        // A component may destroy its own object from the hooks that its destruction runs.
+        if (Destroyed || _destroying) return;
+        _destroying = true;
         foreach (var child in Transform.Children.ToArray()) child.GameObject.Destroy();
         foreach (var c in _components.ToArray()) Scene.Destroy(c);
         _components.Clear();

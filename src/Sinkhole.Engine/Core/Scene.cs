@@ -97,8 +97,37 @@ public sealed class Scene
     /// <summary>Asks the host to end the game after this frame; nothing in the scene stops by itself.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>The scene has been unloaded: it holds no objects and runs no more frames.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>
+    /// Ends the scene: every object is destroyed, so each running component hears <see cref="Component.OnDisabled"/>
+    /// and each created one <see cref="Component.OnDestroyed"/>, and whatever they subscribed to outside the scene
+    /// lets go of it; tweens stop with them. Without this a class-wide event still listened to by one component
+    /// keeps the whole scene alive after its host has moved on.
+    /// </summary>
+    public void Unload()
+    {
+        if (IsUnloaded) return;
+        IsUnloaded = true;
+        // A root takes its children along, and a handler may destroy further objects, so take roots until none is left.
+        while (_objects.Count > 0)
+        {
+            var root = _objects[^1].Transform;
+            while (root.Parent is not null) root = root.Parent;
+            root.GameObject.Destroy();
+        }
+        Tweens.KillAll();
+        _components.Clear();
+        _pendingAdd.Clear();
+        _pendingCreate.Clear();
+        _pendingStart.Clear();
+        _hasDestroyed = false;
+    }
+
     public GameObject CreateObject(string name, Transform? parent = null)
     {
+        if (IsUnloaded) throw new InvalidOperationException($"The scene has been unloaded; \"{name}\" cannot be created in it.");
         var o = new GameObject(this, name);
         _objects.Add(o);
         if (parent is not null) o.Transform.SetParent(parent);
@@ -127,6 +156,7 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; see the class summary for the order.</summary>
     public void RunFrame(float deltaTime, Action? draw = null)
     {
+        if (IsUnloaded) throw new InvalidOperationException("The scene has been unloaded and runs no more frames.");
         Time.DeltaTime = deltaTime;
         Commit();
         UI.RoutePointer(Input);

@@ -41,6 +41,15 @@ public sealed class Tweener
 
     public void Kill(Tween tween) => tween.Killed = true;
 
+    /// <summary>Stops every tween, those started during this update included; their completion actions do not run.</summary>
+    internal void KillAll()
+    {
+        foreach (var t in _tweens) t.Killed = true;
+        foreach (var t in _added) t.Killed = true;
+        _tweens.Clear();
+        _added.Clear();
+    }
+
     internal void Update(float deltaTime)
     {
         _updating = true;

@@ -99,7 +99,7 @@ public sealed class LevelProof
         };
         if (ContentDirectory is not null) options = WithContent(options, ContentDirectory);
         _content ??= GameContent.Load(options.ContentDirectory, LevelsFile);
-        var game = SinkholeGame.Create(options, _content);
+        using var game = SinkholeGame.Create(options, _content);
         var scene = game.Scene;
         // Picked the way the game picks it: the saved level, read when the first game starts.
         scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);

@@ -26,6 +26,9 @@ public sealed class Player
 
     public static void InitPlayer(ProtectedPrefs prefs) => instance = new Player(prefs);
 
+    /// <summary>Whether the flags are written through to <paramref name="store"/>.</summary>
+    internal bool Keeps(ProtectedPrefs store) => ReferenceEquals(prefs, store);
+
     public void LoadData()
     {
         isRate = prefs.GetBool(PREF_IS_RATE, false);

@@ -41,9 +41,8 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        // A second manager in the same running scene gives way to the first; one from an earlier scene
-        // (a previous test, a reloaded game) is stale and is replaced.
-        if (instance is not null && instance != this && instance.Scene == Scene && instance.IsActiveAndEnabled)
+        // A second manager gives way to the first, which lives as long as the game.
+        if (instance is not null)
         {
             GameObject.Destroy();
             return;

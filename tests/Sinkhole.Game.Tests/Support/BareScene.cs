@@ -8,6 +8,8 @@ public static class BareScene
 {
     public static HeadlessHost Create(int width = 1080, int height = 1920)
     {
+        // Components under test register class-wide like the game's, and must not meet an earlier test's.
+        SceneInstances.Clear();
         var log = new Log();
         var scene = new Scene(new SceneServices
         {

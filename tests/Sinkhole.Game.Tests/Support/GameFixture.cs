@@ -6,9 +6,15 @@ using Sinkhole.Game.Ground;
 
 namespace Sinkhole.Game.Tests.Support;
 
-/// <summary>The real game on the real content, run headless with saves in memory or in a temp folder.</summary>
-public sealed class GameFixture
+/// <summary>
+/// The real game on the real content, run headless with saves in memory or in a temp folder. Disposing it unloads
+/// the game; scene tests run one at a time, so starting a fixture also unloads the one started before, if a test
+/// left it running.
+/// </summary>
+public sealed class GameFixture : IDisposable
 {
+    private static GameFixture? _latest;
+
     private GameFixture(SinkholeGame game)
     {
         Game = game;
@@ -22,6 +28,7 @@ public sealed class GameFixture
 
     public static GameFixture Start(int width = 1080, int height = 1920, string? configDirectory = null, int seed = 7, AdServiceOptions? ads = null)
     {
+        _latest?.Dispose();
         var game = SinkholeGame.Create(new GameOptions
         {
             InMemorySaves = configDirectory is null,
@@ -33,8 +40,15 @@ public sealed class GameFixture
             AdOptions = ads,
         });
         var fixture = new GameFixture(game);
+        _latest = fixture;
         fixture.Host.RunFrame();
         return fixture;
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        if (_latest == this) _latest = null;
     }
 
     /// <summary>Screen pixels that move the steering target by the world offset <paramref name="world"/> (x, z).</summary>

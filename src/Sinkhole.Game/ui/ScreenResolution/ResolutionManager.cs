@@ -42,11 +42,16 @@ public sealed class ResolutionManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Forgets the registered manager (only if it belongs to <paramref name="only"/>, when given).</summary>
+    internal static void ClearInstance(Scene? only)
+    {
+        if (only is null || instance?.Scene == only) instance = null;
+    }
+
     /// <summary>Zooms the camera to the canvas, then places the canvas borders, the screen borders, the canvas-aligned and the screen-aligned objects.</summary>
     public void RefreshResolution()
     {
-        // A manager left over from a scene that has been replaced gives way.
-        if (instance is null || instance.Scene != Scene) instance = this;
+        instance ??= this;
         isInitlazied = false;
         ZoomCameraToCanvasSize();
         foreach (var b in borderCanvas) b.MoveEdge();

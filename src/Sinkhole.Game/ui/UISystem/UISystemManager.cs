@@ -40,10 +40,12 @@ public class UISystemManager : Component
     /// <summary>Back on the current window would ask to exit: fewer than two windows are open.</summary>
     public bool ShowExitDialog => windowsActives.Count < 2;
 
-    protected override void OnCreated()
+    protected override void OnCreated() => _instance ??= this;
+
+    /// <summary>Forgets the registered manager (only if it belongs to <paramref name="only"/>, when given).</summary>
+    internal static void ClearInstance(Scene? only)
     {
-        // One manager per scene; a manager of a scene that has been replaced gives way to the new one.
-        if (_instance is null || _instance.Scene != Scene) _instance = this;
+        if (only is null || _instance?.Scene == only) _instance = null;
     }
 
     protected override void OnDisabled() => Dispose();
