@@ -121,7 +121,7 @@ public sealed class Scene
         _components.Clear();
         _pendingAdd.Clear();
         _pendingCreate.Clear();
-        _pendingStart.Clear();
+        _readyToStart.Clear();
         _hasDestroyed = false;
     }
 
