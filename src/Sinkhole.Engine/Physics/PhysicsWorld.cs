@@ -84,6 +84,13 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _triggers.Count; i++) _triggers[i].Dispatch();
     }
 
+    /// <summary>
+    /// Builds now the bodies the next step would build first. A body the physics cannot take (a shape too small to
+    /// have a mass) then fails here, inside its caller, instead of in the middle of a later step; the bodies left
+    /// waiting are built by the next call or the next step.
+    /// </summary>
+    public void BuildPending() => ProcessRebuilds();
+
     internal int NextColliderOrder() => _nextColliderOrder++;
 
     internal void QueueRebuild(Component owner)
@@ -138,15 +145,23 @@ public sealed class PhysicsWorld
     private void ProcessRebuilds()
     {
         // A rebuild may queue another (a destroyed rigidbody hands its colliders back), so walk by index.
-        for (var i = 0; i < _rebuildQueue.Count; i++)
+        // One that throws stays queued with those after it, so a later pass finishes (or undoes) its body.
+        var done = 0;
+        try
         {
-            switch (_rebuildQueue[i])
+            for (; done < _rebuildQueue.Count; done++)
             {
-                case Rigidbody rigidbody: rigidbody.RebuildBody(); break;
-                case Collider collider: collider.RebuildStaticBody(); break;
+                switch (_rebuildQueue[done])
+                {
+                    case Rigidbody rigidbody: rigidbody.RebuildBody(); break;
+                    case Collider collider: collider.RebuildStaticBody(); break;
+                }
             }
         }
-        _rebuildQueue.Clear();
+        finally
+        {
+            _rebuildQueue.RemoveRange(0, done);
+        }
     }
 
     private void ProcessPoses()

@@ -95,9 +95,8 @@ public sealed class GameController : Component
         GamesStarted++;
         currentItemsAbsorbed = 0;
         firstStageCompleted = false;
-        currentLevel = ReadStoredLevel();
         levelState = LevelState.First;
-        LevelController.LoadLevel(currentLevel);
+        currentLevel = LevelController.LoadLevel(ReadStoredLevel());
         UIController.instance.InitLevel(currentLevel);
         CameraController.InitCameraOnFirstStage();
         ColorsController.SetRandomPreset();

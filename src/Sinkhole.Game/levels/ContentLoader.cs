@@ -14,6 +14,14 @@ public static class ContentLoader
     /// <summary>Name of the template file that <see cref="LoadLevels(string)"/> reads from beside the level file.</summary>
     public const string ITEM_TEMPLATES_FILE = "item-templates.json";
 
+    /// <summary>Most problems a refusal lists; the rest are counted, so the message stays readable whatever the file holds.</summary>
+    public const int MAX_PRINTED_PROBLEMS = 50;
+
+    /// <summary>Bounds of a template's mass; beyond them the contacts with the floor and the hole's pull stop behaving.</summary>
+    public const float MIN_TEMPLATE_MASS = 0.01f;
+    public const float MAX_TEMPLATE_MASS = 1000f;
+    public const float MAX_TEMPLATE_FRICTION = 10f;
+
     private static readonly JsonDocumentOptions StrictJson = new()
     {
         AllowTrailingCommas = false,
@@ -30,16 +38,17 @@ public static class ContentLoader
     /// <summary>Loads a level file and checks every level against <paramref name="templates"/>.</summary>
     public static LevelsDatabase LoadLevels(string path, IReadOnlyList<ItemTemplateDefinition> templates)
     {
-        var bytes = ReadFile(path, "level file");
+        var bytes = ContentFile.ReadBytes(path, "level file");
         using var document = Parse(bytes, path, "level file", DescribeLevelsLocation);
         var levels = ReadLevels(document.RootElement, path, playable: true);
 
         var database = new LevelsDatabase(levels);
         var problems = LevelValidator.Validate(database, templates);
-        if (problems.Count > 0)
+        if (problems.Total > 0)
         {
             var message = new StringBuilder($"Level file \"{path}\" holds levels that cannot be played:");
-            foreach (var problem in problems) message.Append('\n').Append(problem);
+            foreach (var problem in problems.Take(MAX_PRINTED_PROBLEMS)) message.Append('\n').Append(problem);
+            if (problems.Total > MAX_PRINTED_PROBLEMS) message.Append('\n').Append($"… and {problems.Total - MAX_PRINTED_PROBLEMS} more problems.");
             throw new ContentException(message.ToString());
         }
         return database;
@@ -51,7 +60,7 @@ public static class ContentLoader
     /// </summary>
     public static LevelsDatabase ReadLevelsForEditing(string path)
     {
-        var bytes = ReadFile(path, "level file");
+        var bytes = ContentFile.ReadBytes(path, "level file");
         using var document = Parse(bytes, path, "level file", DescribeLevelsLocation);
         return new LevelsDatabase(ReadLevels(document.RootElement, path, playable: false));
     }
@@ -59,9 +68,21 @@ public static class ContentLoader
     /// <summary>Loads the item templates; there must be exactly one for each body kind, and their names must differ.</summary>
     public static IReadOnlyList<ItemTemplateDefinition> LoadItemTemplates(string path)
     {
-        var bytes = ReadFile(path, "item template file");
+        var bytes = ContentFile.ReadBytes(path, "item template file");
         using var document = Parse(bytes, path, "item template file", DescribeTemplatesLocation);
-        var root = document.RootElement;
+        var at = $"Item template file \"{path}\"";
+        try
+        {
+            return ReadTemplates(document.RootElement, path, ref at);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw NotCharacters(at, e);
+        }
+    }
+
+    private static List<ItemTemplateDefinition> ReadTemplates(JsonElement root, string path, ref string at)
+    {
         string Where(int? index) => index is int i ? $"Item template file \"{path}\", template index {i}" : $"Item template file \"{path}\"";
 
         var fields = Fields(root, ["templates"], Where(null), "the file");
@@ -72,7 +93,7 @@ public static class ContentLoader
         var index = 0;
         foreach (var element in list.EnumerateArray())
         {
-            var where = Where(index);
+            var where = at = Where(index);
             if (element.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: each template must be an object.");
             var kind = ReadEnum<Level.Item>(Require(element, "kind", where), "kind", where);
             string[] shape = kind switch
@@ -89,13 +110,22 @@ public static class ContentLoader
             var mass = Positive("mass");
             var friction = ReadNumber(t["friction"], "friction", where, positive: false);
             if (friction < 0) throw new ContentException($"{where}: \"friction\" is {Format(friction)}; it must not be negative.");
-            templates.Add(kind switch
+            if (mass < MIN_TEMPLATE_MASS || mass > MAX_TEMPLATE_MASS)
+                throw new ContentException($"{where}: \"mass\" is {Format(mass)}; it must be from {Format(MIN_TEMPLATE_MASS)} to {Format(MAX_TEMPLATE_MASS)}.");
+            if (friction > MAX_TEMPLATE_FRICTION)
+                throw new ContentException($"{where}: \"friction\" is {Format(friction)}; it must be at most {Format(MAX_TEMPLATE_FRICTION)}.");
+            var template = kind switch
             {
                 Level.Item.Cube => ItemTemplateDefinition.Cube(name, Positive("size"), mass, friction),
                 Level.Item.Sphere => ItemTemplateDefinition.Sphere(name, Positive("radius"), mass, friction),
                 Level.Item.Cylinder => ItemTemplateDefinition.Cylinder(name, Positive("radius"), Positive("height"), mass, friction),
                 _ => ItemTemplateDefinition.Piramide(name, Positive("baseSize"), Positive("height"), mass, friction),
-            });
+            };
+            // The path bodies are built from the sphere template as it is, with no level to check them against.
+            var sides = template.Dimensions(Vector3.One);
+            if (MathF.Min(sides.X, MathF.Min(sides.Y, sides.Z)) < LevelValidator.MIN_BODY_SIZE || MathF.Max(sides.X, MathF.Max(sides.Y, sides.Z)) > LevelValidator.MAX_BODY_SIZE)
+                throw new ContentException($"{where}: the {string.Join(" and ", shape.Select(f => $"\"{f}\""))} make a body of {Format(sides.X)} × {Format(sides.Y)} × {Format(sides.Z)}; every side must be from {Format(LevelValidator.MIN_BODY_SIZE)} to {Format(LevelValidator.MAX_BODY_SIZE)}.");
+            templates.Add(template);
             index++;
         }
 
@@ -113,30 +143,57 @@ public static class ContentLoader
         return templates;
     }
 
+    /// <summary>
+    /// A JSON escape that stands for no character (half of a UTF-16 surrogate pair) parses, but cannot be read as
+    /// text; it is refused like any other bad content, at the place the reader had got to.
+    /// </summary>
+    private static ContentException NotCharacters(string at, InvalidOperationException e) =>
+        new($"{at}: a text holds an escape that is not a character, such as half of a UTF-16 surrogate pair ({e.Message}).", e);
+
     private static List<Level> ReadLevels(JsonElement root, string path, bool playable)
+    {
+        var at = $"Level file \"{path}\"";
+        try
+        {
+            return ReadLevels(root, path, playable, ref at);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw NotCharacters(at, e);
+        }
+    }
+
+    private static List<Level> ReadLevels(JsonElement root, string path, bool playable, ref string at)
     {
         var fileWhere = $"Level file \"{path}\"";
         var fields = Fields(root, ["levels"], fileWhere, "the file");
         if (fields["levels"].ValueKind != JsonValueKind.Array) throw new ContentException($"{fileWhere}: \"levels\" must be an array.");
+        var levelCount = fields["levels"].GetArrayLength();
+        if (levelCount > LevelValidator.MAX_LEVELS)
+            throw new ContentException($"{fileWhere}: it holds {levelCount} levels; a level file may hold at most {LevelValidator.MAX_LEVELS}.");
 
         var levels = new List<Level>();
         foreach (var levelElement in fields["levels"].EnumerateArray())
         {
             var number = levels.Count + 1;
-            var levelWhere = $"{fileWhere}, level {number}";
+            var levelWhere = at = $"{fileWhere}, level {number}";
             if (levelElement.ValueKind != JsonValueKind.Object) throw new ContentException($"{levelWhere}: each level must be an object.");
             var editorName = levelElement.TryGetProperty("editorName", out var nameElement) && nameElement.ValueKind == JsonValueKind.String
                 ? nameElement.GetString()!
                 : "";
-            levelWhere = $"{fileWhere}, level {number} \"{editorName}\"";
+            levelWhere = at = $"{fileWhere}, level {number} \"{editorName}\"";
             var levelFields = Fields(levelElement, ["editorName", "items"], levelWhere, "a level");
             if (levelFields["editorName"].ValueKind != JsonValueKind.String) throw new ContentException($"{levelWhere}: \"editorName\" must be a text.");
             if (levelFields["items"].ValueKind != JsonValueKind.Array) throw new ContentException($"{levelWhere}: \"items\" must be an array.");
+            // Refused before the bodies are read: the checks of a level grow with the square of its bodies.
+            var bodyCount = levelFields["items"].GetArrayLength();
+            if (bodyCount > 2 * LevelValidator.MAX_BODIES_PER_STAGE)
+                throw new ContentException($"{levelWhere}: it holds {bodyCount} bodies; a level may hold at most {2 * LevelValidator.MAX_BODIES_PER_STAGE}, {LevelValidator.MAX_BODIES_PER_STAGE} on each stage.");
 
             var items = new List<Level.ItemSave>();
             foreach (var itemElement in levelFields["items"].EnumerateArray())
             {
-                var where = $"{levelWhere}, item index {items.Count}";
+                var where = at = $"{levelWhere}, item index {items.Count}";
                 if (itemElement.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: each item must be an object.");
                 var f = Fields(itemElement, ["item", "type", "position", "rotation", "scale", "isStatic"], where, "an item");
                 var scale = ReadVector(f["scale"], "scale", where);
@@ -162,22 +219,17 @@ public static class ContentLoader
         return levels;
     }
 
-    private static byte[] ReadFile(string path, string what)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "is missing" : $"cannot be read ({e.Message})";
-            throw new ContentException($"The {what} \"{path}\" {reason}.", e);
-        }
-    }
-
     /// <summary>Parses strictly; a syntax error is reported with where in the content it happened.</summary>
     private static JsonDocument Parse(byte[] bytes, string path, string what, Func<JsonLocation, string> describe)
     {
+        var text = char.ToUpperInvariant(what[0]) + what[1..];
+        // The parser lets bytes that are no UTF-8 through inside strings, and reading those strings later fails without saying where.
+        var invalid = ContentFile.FirstInvalidUtf8(bytes);
+        if (invalid >= 0)
+        {
+            var (invalidLine, invalidColumn) = ContentFile.LineAndColumn(bytes, invalid);
+            throw new ContentException($"{text} \"{path}\"{describe(Locate(bytes.AsSpan(0, invalid)))}: the text is not UTF-8; line {invalidLine}, column {invalidColumn} holds a byte that no character starts with.");
+        }
         try
         {
             return JsonDocument.Parse(bytes, StrictJson);
@@ -187,7 +239,6 @@ public static class ContentLoader
             var location = Locate(bytes);
             var line = e.LineNumber is long l ? l + 1 : 0;
             var column = e.BytePositionInLine is long b ? b + 1 : 0;
-            var text = char.ToUpperInvariant(what[0]) + what[1..];
             throw new ContentException($"{text} \"{path}\"{describe(location)}: the text is not valid JSON near line {line}, column {column} ({e.Message}).", e);
         }
     }
@@ -211,7 +262,7 @@ public static class ContentLoader
     }
 
     /// <summary>Replays the tokens up to a syntax error, remembering the containers the reader was in.</summary>
-    private static JsonLocation Locate(byte[] bytes)
+    private static JsonLocation Locate(ReadOnlySpan<byte> bytes)
     {
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         var stack = new List<Frame>();
@@ -248,9 +299,9 @@ public static class ContentLoader
                 }
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            // The reader stops where the parser did; the stack now says where that was.
+            // The reader stops where the parser did (or at a name it cannot read); the stack now says where that was.
         }
 
         int? IndexIn(int depth, string name) =>

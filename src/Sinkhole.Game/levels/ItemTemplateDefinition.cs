@@ -92,6 +92,22 @@ public sealed class ItemTemplateDefinition
         return widest / MathF.Cos(MathF.PI / FOOTPRINT_DIRECTIONS);
     }
 
+    /// <summary>
+    /// The body's extent along each of its local axes once scaled by <paramref name="scale"/>: the lengths the physics
+    /// builds its shape from.
+    /// </summary>
+    public Vector3 Dimensions(Vector3 scale)
+    {
+        var unscaled = Kind switch
+        {
+            Level.Item.Cube => new Vector3(Size),
+            Level.Item.Sphere => new Vector3(2 * Radius),
+            Level.Item.Cylinder => new Vector3(2 * Radius, Height, 2 * Radius),
+            _ => new Vector3(BaseSize, Height, BaseSize),
+        };
+        return unscaled * Vector3.Abs(scale);
+    }
+
     /// <summary>Euler angles in degrees as the game applies them: about z first, then x, then y.</summary>
     public static Quaternion ToQuaternion(Vector3 rotationDegrees)
     {

@@ -56,22 +56,49 @@ public sealed class LevelController : Component
         gatesTransform.Position = new Vector3(gate.X, GateLoweredY, gate.Z);
     }
 
-    /// <summary>Returns every body to its pool and places level <paramref name="levelNumber"/> (counted from 1).</summary>
-    public static void LoadLevel(int levelNumber) => instance.Load(levelNumber);
+    /// <summary>
+    /// Returns every body to its pool and places level <paramref name="levelNumber"/> (counted from 1); returns the
+    /// number of the level actually placed, which differs when that level does not exist or cannot be built.
+    /// </summary>
+    public static int LoadLevel(int levelNumber) => instance.Load(levelNumber);
 
-    private void Load(int levelNumber)
+    private int Load(int levelNumber)
     {
         StopStageChange();
-        foreach (var pool in itemsPools) pool.DespawnAll();
-        firstStageObstaclesList.Clear();
-
-        var level = levelsDatabase.GetLevel(levelNumber - 1);
-        if (level is null)
+        if (levelsDatabase.GetLevel(levelNumber - 1) is null)
         {
             // A save from a larger level set, or a hand-edited one: play the first level instead.
             Scene.Log.Warning($"Level {levelNumber} does not exist; loading level 1.");
-            level = levelsDatabase.GetLevel(0)!;
+            levelNumber = 1;
         }
+
+        // A level the physics cannot build would fail on the next step, and on every start after it, because the save
+        // points at it. It is skipped for the next one that builds (round to level 1); the save is left as it is.
+        var amount = levelsDatabase.LevelsAmount;
+        for (var tried = 0; tried < amount; tried++)
+        {
+            var number = (levelNumber - 1 + tried) % amount + 1;
+            try
+            {
+                Place(levelsDatabase.GetLevel(number - 1)!);
+                Scene.Physics.BuildPending();
+                return number;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+            {
+                var next = number % amount + 1;
+                Scene.Log.Warning($"Level {number} \"{levelsDatabase.GetLevel(number - 1)!.EditorName}\" cannot be built ({e.Message}); loading level {next} instead.");
+            }
+        }
+        foreach (var pool in itemsPools) pool.DespawnAll();
+        Scene.Physics.BuildPending();
+        throw new InvalidOperationException("No level of the level set can be built.");
+    }
+
+    private void Place(Level level)
+    {
+        foreach (var pool in itemsPools) pool.DespawnAll();
+        firstStageObstaclesList.Clear();
 
         var firstCount = 0;
         var secondCount = 0;

@@ -14,6 +14,45 @@ public sealed record LevelProblem(int LevelNumber, string EditorName, int? ItemI
 }
 
 /// <summary>
+/// The problems found, up to <see cref="LevelValidator.MAX_COLLECTED_PROBLEMS"/>; past that only their number is
+/// kept, so that a hostile file cannot fill memory with messages.
+/// </summary>
+public sealed class LevelProblemList : IReadOnlyList<LevelProblem>
+{
+    private readonly List<LevelProblem> _problems = [];
+
+    public LevelProblemList(int limit = LevelValidator.MAX_COLLECTED_PROBLEMS) => Limit = limit;
+
+    /// <summary>Most problems kept with their description.</summary>
+    public int Limit { get; }
+
+    /// <summary>Problems found but not kept.</summary>
+    public int Omitted { get; private set; }
+
+    /// <summary>Every problem found, kept or not.</summary>
+    public int Total => _problems.Count + Omitted;
+
+    public bool IsFull => _problems.Count >= Limit;
+
+    public int Count => _problems.Count;
+
+    public LevelProblem this[int index] => _problems[index];
+
+    public void Add(LevelProblem problem)
+    {
+        if (IsFull) Omitted++;
+        else _problems.Add(problem);
+    }
+
+    /// <summary>Counts a problem without describing it, for callers that check <see cref="IsFull"/> first.</summary>
+    public void Omit() => Omitted++;
+
+    public IEnumerator<LevelProblem> GetEnumerator() => _problems.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>
 /// Checks that levels can be played as authored: every body stands on the floor of a playground, fits through the
 /// hole, keeps clear of the others and of the hole's starting place, and every item can be reached without the hole
 /// touching an obstacle.
@@ -38,23 +77,49 @@ public static class LevelValidator
     /// <summary>Gap kept between the hole's starting place (and, on the second stage, the path end it arrives through) and any body.</summary>
     public const float START_CLEARANCE = 0.05f;
 
+    /// <summary>Smallest extent of a body along any of its axes; the physics cannot give a mass to much less.</summary>
+    public const float MIN_BODY_SIZE = 0.05f;
+
+    /// <summary>Largest extent of a body along any of its axes: the width of a playground.</summary>
+    public const float MAX_BODY_SIZE = PLAYGROUND_WIDTH;
+
+    /// <summary>Largest distance of a body's origin from the world's origin along any axis.</summary>
+    public const float MAX_COORDINATE = 100f;
+
+    /// <summary>Largest Euler angle, either way; a full turn covers every orientation.</summary>
+    public const float MAX_ROTATION_DEGREES = 360f;
+
+    /// <summary>Most levels in one level file.</summary>
+    public const int MAX_LEVELS = 2000;
+
+    /// <summary>Most bodies on one stage; far more than fit on a playground without overlapping.</summary>
+    public const int MAX_BODIES_PER_STAGE = 250;
+
+    /// <summary>Most problems described in one check; the rest are only counted.</summary>
+    public const int MAX_COLLECTED_PROBLEMS = 200;
+
     /// <summary>
     /// Problems of every level. <paramref name="obstacleClearance"/> is the gap the hole's rim must be able to keep from
     /// every obstacle on its way to each item; a level designer may ask for more than the game needs.
     /// </summary>
-    public static IReadOnlyList<LevelProblem> Validate(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> templates,
+    public static LevelProblemList Validate(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> templates,
         float obstacleClearance = OBSTACLE_CLEARANCE)
     {
         var byKind = TemplatesByKind(templates);
-        var problems = new List<LevelProblem>();
+        var problems = new LevelProblemList();
+        if (levels.LevelsAmount > MAX_LEVELS)
+        {
+            problems.Add(new LevelProblem(0, "", null, $"the file holds {levels.LevelsAmount} levels, more than the {MAX_LEVELS} a level file may hold"));
+            return problems;
+        }
         for (var i = 0; i < levels.LevelsAmount; i++) Validate(levels.Levels[i], i + 1, byKind, obstacleClearance, problems);
         return problems;
     }
 
     /// <summary>Problems of one level; <paramref name="levelNumber"/> only labels them.</summary>
-    public static IReadOnlyList<LevelProblem> Validate(Level level, int levelNumber, IReadOnlyList<ItemTemplateDefinition> templates)
+    public static LevelProblemList Validate(Level level, int levelNumber, IReadOnlyList<ItemTemplateDefinition> templates)
     {
-        var problems = new List<LevelProblem>();
+        var problems = new LevelProblemList();
         Validate(level, levelNumber, TemplatesByKind(templates), OBSTACLE_CLEARANCE, problems);
         return problems;
     }
@@ -87,12 +152,23 @@ public static class LevelValidator
     private sealed record Placed(int Index, Level.ItemSave Body, int Stage, float FootprintRadius);
 
     private static void Validate(Level level, int levelNumber, Dictionary<Level.Item, ItemTemplateDefinition> templates, float obstacleClearance,
-        List<LevelProblem> problems)
+        LevelProblemList problems)
     {
         void Report(int? index, string description) => problems.Add(new LevelProblem(levelNumber, level.EditorName, index, description));
 
         foreach (var stage in StagesWithoutItems(level))
             Report(null, $"{StageName(stage)} holds no item to swallow, so it could never be cleared");
+
+        // Past these counts every check below grows with the square of the bodies; the level is refused as a whole.
+        var crowded = false;
+        for (var stage = 0; stage < 2; stage++)
+        {
+            var count = level.Items.Count(b => StageOf(b.Position.Z) == stage);
+            if (count <= MAX_BODIES_PER_STAGE) continue;
+            Report(null, $"{StageName(stage)} holds {count} bodies, more than the {MAX_BODIES_PER_STAGE} a stage may hold");
+            crowded = true;
+        }
+        if (crowded) return;
 
         var placed = new List<Placed>();
         for (var i = 0; i < level.Items.Count; i++)
@@ -109,8 +185,27 @@ public static class LevelValidator
                 Report(i, $"the {what} has a scale of {Format(body.Scale)}; every component must be above 0");
                 continue;
             }
+            if (OutOfBounds(body.Position, MAX_COORDINATE))
+            {
+                Report(i, $"the {what} is placed at {Format(body.Position)}, beyond {Format(MAX_COORDINATE)} from the origin");
+                continue;
+            }
+            if (OutOfBounds(body.Rotation, MAX_ROTATION_DEGREES))
+            {
+                Report(i, $"the {what} has a rotation of {Format(body.Rotation)} degrees; every angle must lie from {Format(-MAX_ROTATION_DEGREES)} to {Format(MAX_ROTATION_DEGREES)}");
+                continue;
+            }
 
             var template = templates[body.Item];
+            var dimensions = template.Dimensions(body.Scale);
+            var smallest = MathF.Min(dimensions.X, MathF.Min(dimensions.Y, dimensions.Z));
+            var largest = MathF.Max(dimensions.X, MathF.Max(dimensions.Y, dimensions.Z));
+            if (!(smallest >= MIN_BODY_SIZE) || !(largest <= MAX_BODY_SIZE))
+            {
+                Report(i, $"the {what} has a scale of {Format(body.Scale)}, which makes it {FormatSize(dimensions)}; every side must be from {Format(MIN_BODY_SIZE)} to {Format(MAX_BODY_SIZE)}, or the physics cannot build it");
+                continue;
+            }
+
             var radius = template.FootprintRadius(body.Scale, body.Rotation);
             var stage = StageOf(body.Position.Z);
             if (stage < 0)
@@ -142,7 +237,9 @@ public static class LevelValidator
             {
                 if (other.Stage != stage) continue;
                 var distance = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(other.Body.Position.X, other.Body.Position.Z));
-                if (distance < radius + other.FootprintRadius - OVERLAP_TOLERANCE)
+                if (distance >= radius + other.FootprintRadius - OVERLAP_TOLERANCE) continue;
+                if (problems.IsFull) problems.Omit();
+                else
                     Report(i, $"the {what} overlaps item index {other.Index} (the {Describe(other.Body)}): their centres are {Format(distance)} apart, they need {Format(radius + other.FootprintRadius - OVERLAP_TOLERANCE)}");
             }
             placed.Add(new Placed(i, body, stage, radius));
@@ -199,9 +296,17 @@ public static class LevelValidator
     private static string Describe(Level.ItemSave body) =>
         $"{body.Item} {(body.Type == LevelItemBehaviour.ItemType.Obstacle ? "obstacle" : "item")} at x {Format(body.Position.X)}, z {Format(body.Position.Z)}";
 
+    private static bool OutOfBounds(Vector3 v, float bound) => MathF.Abs(v.X) > bound || MathF.Abs(v.Y) > bound || MathF.Abs(v.Z) > bound;
+
+    private static string FormatSize(Vector3 v) => $"{FormatSmall(v.X)} × {FormatSmall(v.Y)} × {FormatSmall(v.Z)}";
+
+    // A side of 1e-8 must not read as 0, which would hide why the body is refused.
+    private static string FormatSmall(float value) =>
+        value is > 0 and < 0.001f ? value.ToString("0.###e0", CultureInfo.InvariantCulture) : Format(value);
+
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private static string Format(Vector3 v) => $"({Format(v.X)}, {Format(v.Y)}, {Format(v.Z)})";
+    private static string Format(Vector3 v) => $"({FormatSmall(v.X)}, {FormatSmall(v.Y)}, {FormatSmall(v.Z)})";
 }

@@ -73,6 +73,22 @@ public sealed class ContentLoaderTests : IDisposable
                 .Select(p => Body(item: "Sphere", type: "Obstacle", position: p)), Body(position: "[2.75, 0.2, 6]")]),
             ["level 2 \"Broken\"", "item index 6", "cannot be swallowed"]
         },
+        // Values the physics cannot take, or beyond any sane level.
+        { "scale too small for the physics", SecondLevelWith(Body(position: "[3, 0, 6]", scale: "[1e-8, 1e-8, 1e-8]")), ["level 2 \"Broken\"", "item index 2", "(1e-8, 1e-8, 1e-8)", "every side must be from 0.05"] },
+        { "scale that rounds to nothing", SecondLevelWith(Body(scale: "[1e-45, 1, 1]")), ["level 2 \"Broken\"", "item index 2", "every side must be from 0.05"] },
+        { "scale far too tall", SecondLevelWith(Body(position: "[3, 200000, 6]", scale: "[1, 1e6, 1]")), ["level 2 \"Broken\"", "item index 2", "beyond 100"] },
+        { "scale too tall", SecondLevelWith(Body(position: "[3, 2, 6]", scale: "[1, 20, 1]")), ["level 2 \"Broken\"", "item index 2", "to 5.5"] },
+        { "position far away", SecondLevelWith(Body(position: "[1.5, 0.2, 1e30]")), ["level 2 \"Broken\"", "item index 2", "beyond 100 from the origin"] },
+        { "rotation beyond a turn", SecondLevelWith(Body().Replace("\"rotation\": [0, 0, 0]", "\"rotation\": [0, 1e30, 0]")), ["level 2 \"Broken\"", "item index 2", "every angle must lie from -360 to 360"] },
+        { "half a surrogate pair in a name", SecondLevelWith().Replace("\"Broken\"", "\"Bro\\udc00ken\""), ["level 2", "not a character", "surrogate"] },
+        { "half a surrogate pair in a kind", SecondLevelWith(Body(item: "Cube\\ud800")), ["level 2 \"Broken\"", "item index 2", "not a character"] },
+        { "too many bodies in a level", SecondLevelWith([.. Enumerable.Repeat(Body(), 5000)]), ["level 2 \"Broken\"", "5002 bodies", "at most 500"] },
+        { "too many bodies on a stage", SecondLevelWith([.. Enumerable.Range(0, 300).Select(i => Body(position: $"[{1 + i % 20 * 0.2}, 0.2, {1 + i / 20 * 0.5}]"))]), ["level 2 \"Broken\"", "the first stage (z below 9.5) holds 301 bodies, more than the 250"] },
+        {
+            "too many levels",
+            $$"""{ "levels": [ {{string.Join(", ", Enumerable.Repeat($$"""{ "editorName": "Same", "items": [ {{FirstStageCube}}, {{SecondStageSphere}} ] }""", 2001))}} ] }""",
+            ["2001 levels", "at most 2000"]
+        },
     };
 
     [Theory]
@@ -85,6 +101,76 @@ public sealed class ContentLoaderTests : IDisposable
 
         Assert.Contains(path, error.Message);
         foreach (var fragment in expected) Assert.True(error.Message.Contains(fragment, StringComparison.Ordinal), $"{fixture}: \"{fragment}\" not in: {error.Message}");
+    }
+
+    public static TheoryData<string, byte[], string?> EncodedFiles => new()
+    {
+        { "a byte-order mark", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(SecondLevelWith())], null },
+        { "a byte that starts no character, in a name", System.Text.Encoding.UTF8.GetBytes(SecondLevelWith().Replace("Broken", "Bro#ken")).Select(b => b == (byte)'#' ? (byte)0xFF : b).ToArray(), "level 2" },
+        { "a character cut short", [.. System.Text.Encoding.UTF8.GetBytes(SecondLevelWith().Replace("\"Fine\"", "\"Fi")), 0xC3, .. "ne\""u8], "level 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EncodedFiles))]
+    public void A_byte_order_mark_is_read_and_bytes_that_are_no_UTF8_are_refused_naming_the_level(string fixture, byte[] bytes, string? level)
+    {
+        _ = fixture;
+        var path = Path.Combine(_directory, "levels.json");
+        File.WriteAllBytes(path, bytes);
+
+        if (level is null)
+        {
+            Assert.Equal(2, ContentLoader.LoadLevels(path, ShippedTemplates).LevelsAmount);
+            return;
+        }
+        var message = Assert.Throws<ContentException>(() => ContentLoader.LoadLevels(path, ShippedTemplates)).Message;
+        Assert.Contains(path, message);
+        Assert.Contains(level, message);
+        Assert.Contains("not UTF-8", message);
+    }
+
+    [Fact]
+    public void A_stage_crowded_with_overlapping_bodies_is_refused_with_a_short_message()
+    {
+        // 240 bodies piled on one spot overlap in nearly 29,000 pairs; the message lists the first and counts the rest.
+        var path = WriteFile("levels.json", SecondLevelWith([.. Enumerable.Repeat(Body(position: "[3, 0.2, 6]"), 240)]));
+
+        var message = Assert.Throws<ContentException>(() => ContentLoader.LoadLevels(path, ShippedTemplates)).Message;
+
+        var lines = message.Split('\n');
+        Assert.Equal(ContentLoader.MAX_PRINTED_PROBLEMS + 2, lines.Length);
+        Assert.Matches(@"^… and \d+ more problems\.$", lines[^1]);
+    }
+
+    [Fact]
+    public void The_validator_keeps_a_bounded_number_of_problems_and_counts_the_rest()
+    {
+        // Past the loader's limits on purpose: the validator itself must not grow with the square of the bodies.
+        var pile = Enumerable.Repeat(new Level.ItemSave(Level.Item.Cube, LevelItemBehaviour.ItemType.Normal, new System.Numerics.Vector3(3, 0.2f, 6),
+            System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, false), 5000);
+        var crowded = new Level("Pile", [.. pile, new Level.ItemSave(Level.Item.Sphere, LevelItemBehaviour.ItemType.Normal, new System.Numerics.Vector3(4, 0.22f, 20),
+            System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, false)]);
+        var tight = new Level("Tight", [.. pile.Take(240), .. crowded.Items.TakeLast(1)]);
+
+        var refused = LevelValidator.Validate(crowded, 1, ShippedTemplates);
+        var counted = LevelValidator.Validate(tight, 2, ShippedTemplates);
+
+        Assert.Contains(refused, p => p.Description.Contains("5000 bodies, more than the 250", StringComparison.Ordinal));
+        Assert.Equal(LevelValidator.MAX_COLLECTED_PROBLEMS, counted.Count);
+        Assert.True(counted.Omitted > 20_000, $"{counted.Omitted} omitted");
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/null")]
+    [InlineData("/tmp")]
+    public void Something_that_is_not_a_regular_file_is_refused_at_once(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.LoadLevels(path, ShippedTemplates));
+
+        Assert.Contains("is not a regular file", error.Message);
     }
 
     [Fact]
@@ -146,6 +232,9 @@ public sealed class ContentLoaderTests : IDisposable
         { Templates(CubeTemplate.Replace("0.4", "-0.4"), SphereTemplate, CylinderTemplate, PyramidTemplate), ["template index 0", "\"size\"", "above 0"] },
         { Templates(CubeTemplate, SphereTemplate.Replace("radius", "size"), CylinderTemplate, PyramidTemplate), ["template index 1", "unknown field \"size\""] },
         { Templates(CubeTemplate, SphereTemplate, CylinderTemplate.Replace(", \"height\": 0.4", ""), PyramidTemplate), ["template index 2", "\"height\" is missing"] },
+        { Templates(CubeTemplate, SphereTemplate.Replace("0.2", "1e-9"), CylinderTemplate, PyramidTemplate), ["template index 1", "\"radius\"", "every side must be from 0.05"] },
+        { Templates(CubeTemplate, SphereTemplate, CylinderTemplate, PyramidTemplate.Replace("\"mass\": 1", "\"mass\": 3e38")), ["template index 3", "\"mass\"", "from 0.01 to 1000"] },
+        { Templates(CubeTemplate, SphereTemplate, CylinderTemplate, PyramidTemplate).Replace("\"Piramide\", \"kind\"", "\"Pi\\udc00\", \"kind\""), ["template index 3", "not a character"] },
     };
 
     [Theory]
