@@ -12,20 +12,26 @@ public sealed class AudioClip(string name, int sampleRate, float[] samples)
 /// <summary>A sound to start this frame.</summary>
 public readonly record struct AudioPlay(AudioClip Clip, float Volume);
 
-/// <summary>The scene's sound output: what the game asked to play, until the backend takes it.</summary>
+/// <summary>
+/// The scene's sound output: what the game asked to play, until the backend takes it. Nothing is kept once taken
+/// or dropped; whoever wants to follow every sound (a test) listens to <see cref="Started"/>.
+/// </summary>
 public sealed class AudioOutput
 {
     private readonly List<AudioPlay> _pending = [];
-    private readonly List<AudioPlay> _history = [];
 
-    /// <summary>Every sound started in this run, oldest first (for tests and logs).</summary>
-    public IReadOnlyList<AudioPlay> History => _history;
+    /// <summary>Raised for every sound as the game starts it.</summary>
+    public event Action<AudioPlay>? Started;
 
     internal void Play(AudioClip clip, float volume)
     {
-        _pending.Add(new AudioPlay(clip, volume));
-        _history.Add(new AudioPlay(clip, volume));
+        var play = new AudioPlay(clip, volume);
+        _pending.Add(play);
+        Started?.Invoke(play);
     }
+
+    /// <summary>Drops the sounds waiting for the backend; a host with no speakers does this after every frame.</summary>
+    public void DiscardPending() => _pending.Clear();
 
     /// <summary>Hands the sounds started since the last call to the backend.</summary>
     public IReadOnlyList<AudioPlay> TakePending()

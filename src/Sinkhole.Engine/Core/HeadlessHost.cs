@@ -27,6 +27,8 @@ public sealed class HeadlessHost(Scene scene, float frameSeconds = 1f / 60f)
         Scene.Input.SetPointer(_held, _pointer);
         Scene.RunFrame(FrameSeconds);
         Scene.Input.EndFrame();
+        // Nothing plays here; what the frame asked for would otherwise pile up for a backend that never comes.
+        Scene.Audio.DiscardPending();
         FrameCompleted?.Invoke();
     }
 

@@ -85,7 +85,7 @@ public sealed class SwallowFeedbackTests
         var game = GameFixture.Start();
         game.Tap();
         var feedback = Feedback(game);
-        var sounds = game.Scene.Audio.History.Count;
+        var sounds = game.Sounds.Count;
         var target = Nearest(ItemType.Normal);
 
         Assert.True(DragOnto(game, target, () => GameController.instance.CurrentItemsAbsorbed > 0));
@@ -100,8 +100,8 @@ public sealed class SwallowFeedbackTests
             Assert.True(p.Color.R >= item.R - 1e-4f && p.Color.G >= item.G - 1e-4f && p.Color.B >= item.B - 1e-4f, $"{p.Color} is not a shade of {item}");
             Assert.True(Math.Abs((p.Color.R - item.R) * (1f - item.G) - (p.Color.G - item.G) * (1f - item.R)) < 1e-3f, $"{p.Color} is not between {item} and white");
         }
-        Assert.StartsWith("pop", game.Scene.Audio.History[^1].Clip.Name);
-        Assert.True(game.Scene.Audio.History.Count > sounds);
+        Assert.StartsWith("pop", game.Sounds[^1].Clip.Name);
+        Assert.True(game.Sounds.Count > sounds);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class SwallowFeedbackTests
             var target = Nearest(ItemType.Normal);
             Assert.True(DragOnto(game, target, () => GameController.instance.CurrentItemsAbsorbed > 0));
             Assert.True(feedback.burst.LiveCount > 0);
-            Assert.Empty(game.Scene.Audio.History);
+            Assert.Empty(game.Sounds);
         }
         finally
         {
@@ -136,7 +136,7 @@ public sealed class SwallowFeedbackTests
 
         Assert.True(feedback.edgeFlash.IsFlashing);
         Assert.True(feedback.edgeFlash.target.Alpha > 0f);
-        Assert.Contains(game.Scene.Audio.History, s => s.Clip.Name == "obstacle");
+        Assert.Contains(game.Sounds, s => s.Clip.Name == "obstacle");
         game.Host.Advance(EdgeFlash.DURATION + 0.1f);
         Assert.Equal(0f, feedback.edgeFlash.target.Alpha);
     }

@@ -23,10 +23,10 @@ public sealed class GameFlowTests
         game.Tap();
         Assert.False(WaitingForTap);
         Assert.True(TouchController.instance.IsTouchActive);
-        Assert.Single(game.Scene.Log.Lines, l => l == "[Gameplay] swipe for start game");
+        Assert.Single(game.Log.Lines, l => l == "[Gameplay] swipe for start game");
 
         game.Tap();
-        Assert.Single(game.Scene.Log.Lines, l => l == "[Gameplay] swipe for start game");
+        Assert.Single(game.Log.Lines, l => l == "[Gameplay] swipe for start game");
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class GameFlowTests
         OnItemAbsorbed();
         Assert.Equal(LevelState.Changing, CurrentState);
         Assert.Equal(0, Flow.CurrentItemsAbsorbed);
-        Assert.Contains("[Gameplay] first gate is completed", game.Scene.Log.Lines);
+        Assert.Contains("[Gameplay] first gate is completed", game.Log.Lines);
 
         // Bodies swallowed on the way are not counted, an obstacle does not end the game.
         OnItemAbsorbed();
@@ -66,7 +66,7 @@ public sealed class GameFlowTests
         for (var i = 0; i < SecondStageItemsAmount - 1; i++) OnItemAbsorbed();
         Assert.Equal(LevelState.Second, CurrentState);
         OnItemAbsorbed();
-        Assert.True(game.Host.RunUntil(() => game.Scene.Log.Contains("complete level"), 5f));
+        Assert.True(game.Host.RunUntil(() => game.Log.Contains("complete level"), 5f));
         Assert.Equal(2, Flow.CurrentLevel);
     }
 
@@ -102,7 +102,7 @@ public sealed class GameFlowTests
         game.Host.PressKey(Key.Q);
         game.Host.RunFrame();
         Assert.Equal(2, game.Scene.Settings.GetInt(CURRENT_LEVEL_KEY));
-        Assert.True(game.Host.RunUntil(() => game.Scene.Log.Contains("complete level"), 5f));
+        Assert.True(game.Host.RunUntil(() => game.Log.Contains("complete level"), 5f));
         Assert.Equal(2, Flow.CurrentLevel);
         Assert.True(WaitingForTap);
     }
@@ -138,6 +138,6 @@ public sealed class GameFlowTests
         Flow.StartGame();
         Assert.Equal(1, Flow.CurrentLevel);
         Assert.Equal(1, game.Scene.Settings.GetInt(CURRENT_LEVEL_KEY));
-        Assert.Contains(game.Scene.Log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("999", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("999", StringComparison.Ordinal));
     }
 }

@@ -58,7 +58,7 @@ public sealed class PersistenceTests : IDisposable
         game = Restart();
         Assert.Equal(1, GameController.instance.CurrentLevel);
         Assert.True(Player.SoundOn);
-        Assert.Contains(game.Scene.Log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal));
 
         game.Host.PressKey(Key.Q);
         game.Host.RunFrame();

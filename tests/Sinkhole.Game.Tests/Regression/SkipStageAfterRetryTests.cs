@@ -40,10 +40,10 @@ public sealed class SkipStageAfterRetryTests
         Manager.NextStage();
         Assert.True(game.Ads.IsShowing);
         game.Host.Advance(1.1f);
-        Assert.Contains("[Ads] show rewards success", game.Scene.Log.Lines);
+        Assert.Contains("[Ads] show rewards success", game.Log.Lines);
         Assert.True(WaitingForTap);
         Assert.Equal(LevelState.First, CurrentState);
-        Assert.DoesNotContain("[Gameplay] first gate is completed", game.Scene.Log.Lines);
+        Assert.DoesNotContain("[Gameplay] first gate is completed", game.Log.Lines);
 
         // Played on: the first stage skipped by its ad, the second reached, a late skip ignored there.
         game.Host.Advance(5.5f);
@@ -59,10 +59,10 @@ public sealed class SkipStageAfterRetryTests
         SkipFirstStage();
         Assert.Equal(LevelState.Second, CurrentState);
         Assert.Equal(SecondStageItemsAmount - 1, instance.CurrentItemsAbsorbed);
-        Assert.Single(game.Scene.Log.Lines, l => l == "[Gameplay] first gate is completed");
+        Assert.Single(game.Log.Lines, l => l == "[Gameplay] first gate is completed");
 
         OnItemAbsorbed();
-        Assert.True(game.Host.RunUntil(() => game.Scene.Log.Contains("complete level"), 10f));
+        Assert.True(game.Host.RunUntil(() => game.Log.Contains("complete level"), 10f));
         Assert.Equal(2, instance.CurrentLevel);
     }
 }

@@ -27,9 +27,9 @@ public sealed class ConnectivityTests
         public bool IsDone { get; set; }
     }
 
-    private static (HeadlessHost Host, InternetChecker Checker, FakeNetwork Network) Start(string host = "192.0.2.1")
+    private static (HeadlessHost Host, InternetChecker Checker, FakeNetwork Network) Start(string host = "192.0.2.1", LogRecorder? log = null)
     {
-        var h = BareScene.Create();
+        var h = BareScene.Create(recorder: log);
         var network = new FakeNetwork();
         h.Scene.Services.Network = network;
         var checker = h.Scene.CreateObject("Checker").AddComponent(new InternetChecker { pingAddress = host });
@@ -131,13 +131,14 @@ public sealed class ConnectivityTests
     [InlineData("", false)]
     public void Only_an_ip_address_literal_is_ever_pinged(string setting, bool pinged)
     {
-        var (_, checker, network) = Start(setting);
+        var log = new LogRecorder();
+        var (_, checker, network) = Start(setting, log);
         checker.StartInternetCheck();
         Assert.Equal(pinged, network.Pinged.Count == 1);
         if (!pinged)
         {
             Assert.False(checker.IsChecking);
-            Assert.Contains(checker.Scene.Log.Lines, l => l.Contains("is not an IP address", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Contains("is not an IP address", StringComparison.Ordinal));
         }
     }
 

@@ -6,11 +6,12 @@ namespace Sinkhole.Game.Tests.Support;
 /// <summary>An empty scene with in-memory stores, for components that need no level, ground or interface.</summary>
 public static class BareScene
 {
-    public static HeadlessHost Create(int width = 1080, int height = 1920)
+    /// <summary>A fresh scene; its messages go to <paramref name="recorder"/> when one is given.</summary>
+    public static HeadlessHost Create(int width = 1080, int height = 1920, LogRecorder? recorder = null)
     {
         // Components under test register class-wide like the game's, and must not meet an earlier test's.
         SceneInstances.Clear();
-        var log = new Log();
+        var log = new Log(recorder is null ? null : recorder.Write);
         var scene = new Scene(new SceneServices
         {
             Log = log,

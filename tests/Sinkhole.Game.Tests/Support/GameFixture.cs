@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Ads;
+using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Ground;
 
@@ -15,22 +16,34 @@ public sealed class GameFixture : IDisposable
 {
     private static GameFixture? _latest;
 
-    private GameFixture(SinkholeGame game)
+    private readonly List<AudioPlay> _sounds = [];
+
+    private GameFixture(SinkholeGame game, LogRecorder log)
     {
         Game = game;
+        Log = log;
         Host = new HeadlessHost(game.Scene);
+        game.Scene.Audio.Started += _sounds.Add;
     }
 
     public SinkholeGame Game { get; }
     public HeadlessHost Host { get; }
     public Scene Scene => Game.Scene;
+
+    /// <summary>Every message the game logged, warnings and errors prefixed by their level.</summary>
+    public LogRecorder Log { get; }
+
+    /// <summary>Every sound the game started, oldest first.</summary>
+    public IReadOnlyList<AudioPlay> Sounds => _sounds;
     public SimulatedAdService Ads => (SimulatedAdService)Game.Scene.Ads;
 
     public static GameFixture Start(int width = 1080, int height = 1920, string? configDirectory = null, int seed = 7, AdServiceOptions? ads = null)
     {
         _latest?.Dispose();
+        var log = new LogRecorder();
         var game = SinkholeGame.Create(new GameOptions
         {
+            LogSink = log.Write,
             InMemorySaves = configDirectory is null,
             ConfigDirectory = configDirectory,
             ScreenWidth = width,
@@ -39,7 +52,7 @@ public sealed class GameFixture : IDisposable
             DeterministicPhysics = true,
             AdOptions = ads,
         });
-        var fixture = new GameFixture(game);
+        var fixture = new GameFixture(game, log);
         _latest = fixture;
         fixture.Host.RunFrame();
         return fixture;

@@ -67,7 +67,7 @@ public sealed class AdFlowTests
         Assert.False(Manager.buttonSkipStage.ActiveSelf);
         var loads = game.Ads.RewardedLoadRequests;
         game.Host.Advance(1.1f);
-        Assert.Contains("[Ads] show rewards success", game.Scene.Log.Lines);
+        Assert.Contains("[Ads] show rewards success", game.Log.Lines);
         Assert.True(instance.FirstStageCompleted);
         // Interstitial point one follows the skip at once.
         Assert.True(game.Ads.IsShowing);
@@ -91,7 +91,7 @@ public sealed class AdFlowTests
         game.Host.Advance(0.6f);
         game.Click(close);
         Assert.False(game.Ads.IsShowing);
-        Assert.Contains("[Ads] Show interstitial complete", game.Scene.Log.Lines);
+        Assert.Contains("[Ads] Show interstitial complete", game.Log.Lines);
         var loads = game.Ads.InterstitialLoadRequests;
         game.Host.Advance(4.9f);
         Assert.Equal(loads, game.Ads.InterstitialLoadRequests);
@@ -126,7 +126,7 @@ public sealed class AdFlowTests
         Player.SoundOn = soundOn;
         GameManager.PlaySountFinal(true);
         GameManager.PlaySountFinal(false);
-        var names = game.Scene.Audio.History.Select(p => p.Clip.Name).ToArray();
+        var names = game.Sounds.Select(p => p.Clip.Name).ToArray();
         Assert.Equal(plays ? new[] { "game over", "level complete" } : [], names);
     }
 }

@@ -53,7 +53,7 @@ public sealed class GameOverDialogTests
         Assert.True(WaitingForTap);
         Assert.Equal(LevelState.First, CurrentState);
         Assert.Equal(0, GameController.instance.CurrentItemsAbsorbed);
-        Assert.Equal(2, game.Scene.Log.Lines.Count(l => l == "Start Init Level"));
+        Assert.Equal(2, game.Log.Lines.Count(l => l == "Start Init Level"));
     }
 
     [Fact]
@@ -68,8 +68,8 @@ public sealed class GameOverDialogTests
         Assert.Equal(LevelState.First, CurrentState);
         Assert.True(TouchController.instance.IsTouchActive);
         Assert.Equal(1, GameController.instance.CurrentItemsAbsorbed);
-        Assert.Contains("[Ads] show rewards success", game.Scene.Log.Lines);
-        Assert.Contains("[Gameplay] Revive player", game.Scene.Log.Lines);
+        Assert.Contains("[Ads] show rewards success", game.Log.Lines);
+        Assert.Contains("[Gameplay] Revive player", game.Log.Lines);
 
         // No limit: the next loss offers a revive again once the next ad has loaded; this one is skipped.
         game.Host.Advance(5.5f);
@@ -77,7 +77,7 @@ public sealed class GameOverDialogTests
         Assert.True(Dialog.contentRevive.ActiveSelf);
         game.Click(Dialog.buttonRevive);
         game.Click(game.Ads.RewardedCloseButton!);
-        Assert.Contains("[Ads] Rewards Skipped", game.Scene.Log.Lines);
+        Assert.Contains("[Ads] Rewards Skipped", game.Log.Lines);
         Assert.False(GameController.instance.gameoverPanel.ActiveSelf);
         Assert.True(WaitingForTap);
         Assert.Equal(0, GameController.instance.CurrentItemsAbsorbed);

@@ -69,10 +69,10 @@ public sealed class GameScreensTests
         Assert.False(GameController.instance.gameoverPanel.ActiveSelf);
         GameController.OnObstacleAbsorbed();
         game.Host.RunFrame();
-        var starts = game.Scene.Log.Lines.Count(l => l.Contains("Start Init Level", StringComparison.Ordinal));
+        var starts = game.Log.Lines.Count(l => l.Contains("Start Init Level", StringComparison.Ordinal));
         Escape(game);
         Assert.False(GameController.instance.gameoverPanel.ActiveSelf);
-        Assert.Equal(starts + 1, game.Scene.Log.Lines.Count(l => l.Contains("Start Init Level", StringComparison.Ordinal)));
+        Assert.Equal(starts + 1, game.Log.Lines.Count(l => l.Contains("Start Init Level", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class HudTests
         Assert.Equal(0f, Hud.secondStageFillImage.FillAmount);
         Assert.True(Hud.menuPanel.ActiveSelf);
         Assert.All(Hud.listObjectMenu, o => Assert.True(o.ActiveSelf));
-        Assert.Contains("Start Init Level", game.Scene.Log.Lines);
+        Assert.Contains("Start Init Level", game.Log.Lines);
 
         game.Tap();
         Assert.All(Hud.listObjectMenu, o => Assert.False(o.ActiveSelf));
@@ -159,6 +159,6 @@ public sealed class HudTests
         var shown = Hud.listObjectMenu.Select(o => o.ActiveSelf).ToArray();
         Hud.HideMenu();
         Assert.Equal(shown, Hud.listObjectMenu.Select(o => o.ActiveSelf));
-        Assert.Contains("Hide Menu", game.Scene.Log.Lines);
+        Assert.Contains("Hide Menu", game.Log.Lines);
     }
 }

@@ -22,15 +22,15 @@ public sealed class LevelCompleteEffectTests
 
         game.Host.Advance(1f);
         Assert.False(WaitingForTap);
-        Assert.DoesNotContain("complete level", game.Scene.Log.Lines);
+        Assert.DoesNotContain("complete level", game.Log.Lines);
 
         Assert.True(game.Host.RunUntil(() => !effect.ActiveSelf, 5f));
-        Assert.Single(game.Scene.Log.Lines, l => l == "complete level");
+        Assert.Single(game.Log.Lines, l => l == "complete level");
         Assert.True(WaitingForTap);
         Assert.Equal(2, instance.CurrentLevel);
         Assert.False(UIController.instance.levelCompletedPanel.ActiveSelf);
         game.Host.Advance(3f);
-        Assert.Single(game.Scene.Log.Lines, l => l == "complete level");
+        Assert.Single(game.Log.Lines, l => l == "complete level");
     }
 
     [Fact]

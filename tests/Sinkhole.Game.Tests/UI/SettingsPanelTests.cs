@@ -52,7 +52,7 @@ public sealed class SettingsPanelTests
         game.Click(game.ButtonNamed("Rate Entry"));
         Assert.True(Player.IsRateGame);
         Assert.Equal("market://details?id=com.sinkhole.game", links.Opened[^1]);
-        Assert.Contains(game.Scene.Log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("market://", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("market://", StringComparison.Ordinal));
 
         game.Click(game.ButtonNamed("Policy Entry"));
         Assert.Equal(GameConfig.DefaultPrivacyPolicyAddress, links.Opened[^1]);

@@ -1,0 +1,36 @@
+using Sinkhole.Engine.Audio;
+using Sinkhole.Engine.Tests.Core;
+
+namespace Sinkhole.Engine.Tests.Audio;
+
+public sealed class AudioOutputTests
+{
+    private static readonly AudioClip Clip = new("beep", 8000, new float[80]);
+
+    [Fact]
+    public void A_started_sound_is_announced_at_once_and_waits_for_the_backend_until_taken()
+    {
+        var scene = TestScene.Create();
+        var source = scene.CreateObject("speaker").AddComponent(new AudioSource { Volume = 0.5f });
+        var heard = new List<AudioPlay>();
+        scene.Audio.Started += heard.Add;
+
+        source.PlayOneShot(Clip, 3f);
+
+        Assert.Equal([new AudioPlay(Clip, 1f)], heard);
+        Assert.Equal([new AudioPlay(Clip, 1f)], scene.Audio.TakePending());
+        Assert.Empty(scene.Audio.TakePending());
+    }
+
+    [Fact]
+    public void The_headless_host_has_no_speakers_and_leaves_no_sound_waiting_after_a_frame()
+    {
+        var host = new HeadlessHost(TestScene.Create());
+        var source = host.Scene.CreateObject("speaker").AddComponent<AudioSource>();
+        source.PlayOneShot(Clip);
+
+        host.RunFrame();
+
+        Assert.Empty(host.Scene.Audio.TakePending());
+    }
+}
