@@ -18,7 +18,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly Raylib_cs.Material _material;
     private readonly bool _lit;
-    private readonly int _baseColorLoc, _emissionLoc, _shadingLoc, _lightDirectionLoc, _lightColorLoc, _ambientLoc, _viewPositionLoc, _depthFadeLoc;
+    private readonly int _baseColorLoc, _emissionLoc, _shadingLoc, _lightDirectionLoc, _lightColorLoc, _ambientLoc, _viewPositionLoc, _depthFadeLoc,
+        _edgeFadeLoc, _fadeRectLoc, _backgroundLoc;
 
     public SceneRenderer(Log log)
     {
@@ -39,6 +40,9 @@ internal sealed class SceneRenderer : IDisposable
             _ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
             _viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
             _depthFadeLoc = Raylib.GetShaderLocation(shader, "depthFade");
+            _edgeFadeLoc = Raylib.GetShaderLocation(shader, "edgeFade");
+            _fadeRectLoc = Raylib.GetShaderLocation(shader, "fadeRect");
+            _backgroundLoc = Raylib.GetShaderLocation(shader, "background");
         }
         else
         {
@@ -111,7 +115,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(model.GetDeterminant() < 0f ? CullGlBack : CullGlFront);
         var color = material.Color;
         if (opaque) color = color with { A = 1f };
-        if (_lit) SetMaterialUniforms(material, color);
+        if (_lit) SetMaterialUniforms(material, color, renderer.Mesh!, model);
         else unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color); }
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
     }
@@ -123,9 +127,10 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, _lightColorLoc, Rgb(render.LightColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _ambientLoc, Rgb(render.Ambient), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _viewPositionLoc, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _backgroundLoc, Rgb(render.Background), ShaderUniformDataType.Vec3);
     }
 
-    private void SetMaterialUniforms(EngineMaterial material, EngineColor color)
+    private void SetMaterialUniforms(EngineMaterial material, EngineColor color, Engine.Rendering.Mesh mesh, Matrix4x4 model)
     {
         var shader = _material.Shader;
         var shading = material.Unlit ? Shaders.Shading.Unlit : material.FlatShading ? Shaders.Shading.Flat : Shaders.Shading.Smooth;
@@ -133,6 +138,15 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, _emissionLoc, Rgb(material.EffectiveEmission), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _shadingLoc, (int)shading, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, _depthFadeLoc, material.DepthFade, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _edgeFadeLoc, material.EdgeFade, ShaderUniformDataType.Float);
+        if (material.EdgeFade > 0f)
+        {
+            var a = Vector3.Transform(mesh.Bounds.Min, model);
+            var b = Vector3.Transform(mesh.Bounds.Max, model);
+            var inset = material.EdgeFadeInset;
+            var rect = new Vector4(MathF.Min(a.X, b.X) + inset, MathF.Min(a.Z, b.Z) + inset, MathF.Max(a.X, b.X) - inset, MathF.Max(a.Z, b.Z) - inset);
+            Raylib.SetShaderValue(shader, _fadeRectLoc, rect, ShaderUniformDataType.Vec4);
+        }
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

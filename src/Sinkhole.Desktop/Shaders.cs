@@ -40,6 +40,9 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform float depthFade;
+        uniform float edgeFade;
+        uniform vec4 fadeRect;
+        uniform vec3 background;
         out vec4 finalColor;
         void main()
         {
@@ -71,6 +74,12 @@ internal static class Shaders
             {
                 float depth = clamp(-worldPosition.y / depthFade, 0.0, 1.0);
                 lit *= 1.0 - depth * (2.0 - depth);
+            }
+            if (edgeFade > 0.0)
+            {
+                vec2 inside = min(worldPosition.xz - fadeRect.xy, fadeRect.zw - worldPosition.xz);
+                float edge = clamp(min(inside.x, inside.y) / edgeFade, 0.0, 1.0);
+                lit = mix(background, lit, edge * edge * (3.0 - 2.0 * edge));
             }
             finalColor = vec4(lit, baseColor.a);
         }

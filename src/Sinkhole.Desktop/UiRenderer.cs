@@ -79,6 +79,12 @@ internal sealed class UiRenderer : IDisposable
         }
         var cornerRadius = image.CornerRadius * item.Scale;
         if (shadow > 0f) RectShadow(r, cornerRadius, shadow, alpha);
+        if (image.FadeTo is { } bottom)
+        {
+            Raylib.DrawRectangleGradientV((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width) + 1, (int)MathF.Ceiling(r.Height),
+                ToRaylib(color, alpha), ToRaylib(bottom, item.Alpha * bottom.A));
+            return;
+        }
         var width = r.Width * image.FillAmount;
         if (width <= 0.5f) return;
         // A fill narrower than its rounding keeps a pill's end rather than turning into a sliver.

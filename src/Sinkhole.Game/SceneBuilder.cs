@@ -20,7 +20,9 @@ public sealed class SceneMaterials
     public Material Obstacle { get; } = new("obstacles") { Color = Color.FromHex("#E63946") };
     public Material Ground { get; } = new("ground") { Color = Color.FromHex("#F1F3F8"), DepthFade = 0.75f };
     public Material Borders { get; } = new("borders") { Color = Color.FromHex("#5B6CFF") };
-    public Material BackSea { get; } = new("back sea") { Color = Color.FromHex("#4CC9F0"), FlatShading = true };
+    // The sheet ends in view on wide windows and at the far end of stage two: it fades into the background there.
+    // Its vertices sway up to 0.6 past their rest place, hence the inset.
+    public Material BackSea { get; } = new("back sea") { Color = Color.FromHex("#4CC9F0"), FlatShading = true, EdgeFade = 3f, EdgeFadeInset = 0.7f };
     public Material HoleDepth { get; } = new("hole depth") { Color = Color.FromHex("#0B0C10"), Unlit = true };
 }
 
@@ -95,7 +97,9 @@ public static class SceneBuilder
         (generator.connectingPathMeshFilter, generator.connectingPathMeshCollider) = AddFloor(scene, ground, "Connecting Path", materials.Ground);
         var sea = scene.CreateObject("Back Sea");
         // Centred under the playgrounds and below them, so they float over the water.
-        sea.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter - 7.1f, -3f, -7f);
+        sea.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter - 8.6f, -3f, -7f);
+        // 12 × 30 points: 17.25 across, wide enough for the fade at its sides to stay off a portrait screen.
+        generator.backSeaSize = new Vector2(12f, 30f);
         generator.backSeaMeshFilter = sea.AddComponent<MeshFilter>();
         sea.AddComponent<MeshRenderer>().Material = materials.BackSea;
         generator.seaSmooth = 0.32f;

@@ -42,6 +42,15 @@ public sealed class Material(string name)
     /// </summary>
     public float DepthFade { get; set; }
 
+    /// <summary>
+    /// Width in world units over which the surface fades into the scene's background colour toward the sides
+    /// of its mesh's bounds (seen from above), so a sheet that ends in view has no visible edge; 0 keeps it whole.
+    /// </summary>
+    public float EdgeFade { get; set; }
+
+    /// <summary>How far inside the mesh's bounds the surface is wholly the background (for sheets whose vertices sway past their bounds).</summary>
+    public float EdgeFadeInset { get; set; }
+
     /// <summary>Shading with one normal per triangle, whatever the mesh's normals say.</summary>
     public bool FlatShading { get; set; }
 

@@ -52,6 +52,12 @@ public sealed class Image : Widget
     /// <summary>Size of the soft shadow under the shape in design units; 0 draws none.</summary>
     public float Shadow { get; set; }
 
+    /// <summary>
+    /// When set, the fill shades from <see cref="Color"/> at the top edge to this colour at the bottom edge,
+    /// so a translucent band has no visible lower edge. Square corners only.
+    /// </summary>
+    public Color? FadeTo { get; set; }
+
     private float _fillAmount = 1f;
 
     /// <summary>Share of the shape drawn, from the left, in [0, 1].</summary>

@@ -13,6 +13,9 @@ public sealed class GameOverDialogs : Component
     public Button buttonRevive = null!;
     public Button buttonRetry = null!;
 
+    /// <summary>Closes the card up around the rows shown; none in scenes built without it.</summary>
+    public CardStack? rows;
+
     /// <summary>Run by the game flow after it has shown the dialog's object.</summary>
     public void Show()
     {
@@ -20,6 +23,7 @@ public sealed class GameOverDialogs : Component
         contentRevive.SetActive(GameManager.Instance.RewardsReady);
         buttonRetry.onClick.AddListener(RetryGame);
         buttonRevive.onClick.AddListener(Revive);
+        rows?.Arrange();
     }
 
     /// <summary>Clears what an earlier <see cref="Show"/> set, so listeners never stack.</summary>
@@ -28,6 +32,7 @@ public sealed class GameOverDialogs : Component
         contentRevive.SetActive(false);
         buttonRetry.onClick.RemoveAllListeners();
         buttonRevive.onClick.RemoveAllListeners();
+        rows?.Arrange();
     }
 
     public void RetryGame()

@@ -57,11 +57,12 @@ public static class InterfaceBuilder
         tap.AddComponent(new Widget { Stretch = true, RaycastTarget = true });
         tap.AddComponent<TapToPlayButton>();
 
-        layout.ScreenBorder(Add(scene, game, "Top Shade", new Image { Color = Color.FromHex("#FFFFFF2E"), Anchor = new Vector2(0.5f, 0f), Size = new Vector2(1080f, 480f), RaycastTarget = false }), ResolutionManager.Edges.Top);
+        // A light wash behind the level bar that fades out downwards, so it never ends in a visible edge.
+        layout.ScreenBorder(Add(scene, game, "Top Shade", new Image { Color = Color.FromHex("#FFFFFF38"), FadeTo = Color.FromHex("#FFFFFF00"), Anchor = new Vector2(0.5f, 0f), Size = new Vector2(1080f, 480f), RaycastTarget = false }), ResolutionManager.Edges.Top);
         layout.Screen(BuildTopBar(scene, game.GameObject, ui), ResolutionManager.AlignPoints.Top);
         BuildMenu(scene, game.GameObject, ui, layout, canvas);
-        var skipStage = SkipButton(scene, game.GameObject, "Skip Stage Button", "Skip stage", () => GameManager.Instance.NextStage(), layout);
-        var skipLevel = SkipButton(scene, game.GameObject, "Skip Level Button", "Skip level", () => GameManager.Instance.NextLevel(), layout);
+        var skipStage = SkipButton(scene, game.GameObject, "Skip Stage Button", "Skip stage", () => GameManager.Instance.NextStage(), layout, dialogs.Transform);
+        var skipLevel = SkipButton(scene, game.GameObject, "Skip Level Button", "Skip level", () => GameManager.Instance.NextLevel(), layout, dialogs.Transform);
         BuildLevelCompleted(scene, game.GameObject, ui);
         ui.gameOverPanel = BuildGameOver(scene, dialogs.GameObject);
         ui.settingPanel = BuildSettings(scene, dialogs.GameObject, connectivity);
@@ -157,7 +158,7 @@ public static class InterfaceBuilder
         Add(scene, b, "Icon", new Icon { Kind = icon, Color = Ink, Size = new Vector2(80f, 80f) });
     }
 
-    private static GameObject SkipButton(Scene scene, GameObject root, string name, string label, Action onClick, AlignmentLayout layout)
+    private static GameObject SkipButton(Scene scene, GameObject root, string name, string label, Action onClick, AlignmentLayout layout, Transform dialogs)
     {
         // Above the banner strip (150 design units) with room to spare.
         var b = Add(scene, root, name, new Image { Color = Purple, CornerRadius = 70f, Shadow = 22f, Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Position = new Vector2(0f, -230f), Size = new Vector2(600f, 140f) });
@@ -166,6 +167,9 @@ public static class InterfaceBuilder
         Add(scene, b, "Label", new Text { Value = label, FontSize = 60f, Color = Color.White, Stretch = true });
         Add(scene, b, "Icon", new Icon { Kind = IconKind.Forward, Color = Color.White, Anchor = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), Position = new Vector2(-50f, 0f), Size = new Vector2(64f, 64f) });
         layout.Screen(b, ResolutionManager.AlignPoints.Bottom);
+        var fade = b.GameObject.AddComponent<HiddenUnderDialogs>();
+        fade.target = b;
+        fade.dialogs = dialogs;
         b.GameObject.SetActive(false);
         return b.GameObject;
     }
@@ -178,15 +182,7 @@ public static class InterfaceBuilder
 
     private static void BuildLevelCompleted(Scene scene, GameObject root, UIController ui)
     {
-        var panel = Add(scene, root, "Level Completed Panel", new Widget { Stretch = true });
-        var card = Add(scene, panel, "Card", new Image { Color = Color.White, CornerRadius = 70f, Shadow = 40f, Anchor = new Vector2(0.5f, 0.36f), Size = new Vector2(860f, 330f), RaycastTarget = false });
-        Add(scene, card, "Trophy", new Icon { Kind = IconKind.Trophy, Color = Accent, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 0f), Size = new Vector2(170f, 170f) });
-        Add(scene, card, "Title", new Text { Value = "Level complete!", FontSize = 88f, Color = Ink, Position = new Vector2(0f, 25f), Size = new Vector2(820f, 120f) });
-        Add(scene, card, "Subtitle", new Text { Value = "Great job", FontSize = 46f, Color = Muted, Position = new Vector2(0f, 105f), Size = new Vector2(820f, 70f) });
-        panel.GameObject.AddComponent<PopIn>().target = card;
-        panel.GameObject.SetActive(false);
-        ui.levelCompletedPanel = panel.GameObject;
-
+        // Made before the panel so the confetti is drawn behind the card and never over its text.
         var effect = Add(scene, root, "Level Completed Particle", new ParticleEffect
         {
             // Two cannons in the bottom corners shoot up and inwards; the pieces rain back over the whole screen.
@@ -204,6 +200,15 @@ public static class InterfaceBuilder
         effect.GameObject.AddComponent<LevelCompleteAnimation>().particle = effect;
         effect.GameObject.SetActive(false);
         ui.levelCompletedParticle = effect.GameObject;
+
+        var panel = Add(scene, root, "Level Completed Panel", new Widget { Stretch = true });
+        var card = Add(scene, panel, "Card", new Image { Color = Color.White, CornerRadius = 70f, Shadow = 40f, Anchor = new Vector2(0.5f, 0.36f), Size = new Vector2(940f, 330f), RaycastTarget = false });
+        Add(scene, card, "Trophy", new Icon { Kind = IconKind.Trophy, Color = Accent, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 0f), Size = new Vector2(170f, 170f) });
+        ui.levelCompletedText = Add(scene, card, "Title", new Text { Value = UIController.LevelCompletedTitle(1), FontSize = 76f, Color = Ink, Position = new Vector2(0f, 25f), Size = new Vector2(900f, 120f) });
+        Add(scene, card, "Subtitle", new Text { Value = "Great job", FontSize = 46f, Color = Muted, Position = new Vector2(0f, 105f), Size = new Vector2(820f, 70f) });
+        panel.GameObject.AddComponent<PopIn>().target = card;
+        panel.GameObject.SetActive(false);
+        ui.levelCompletedPanel = panel.GameObject;
     }
 
     private static GameObject BuildGameOver(Scene scene, GameObject root)
@@ -212,20 +217,29 @@ public static class InterfaceBuilder
         var dialog = panel.GameObject.AddComponent<GameOverDialogs>();
         var screen = panel.GameObject.AddComponent(new UISystemScreen { type = UISystemScreen.Types.Dialog });
         var card = Card(scene, panel, new Vector2(900f, 1040f));
-        Add(scene, card, "Title", new Text { Value = "Oops!", FontSize = 120f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 150f), Size = new Vector2(820f, 150f) });
-        Add(scene, card, "Subtitle", new Text { Value = "You swallowed an obstacle", FontSize = 46f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 265f), Size = new Vector2(820f, 70f) });
+        var title = Add(scene, card, "Title", new Text { Value = "Oops!", FontSize = 120f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(820f, 150f) });
+        var subtitle = Add(scene, card, "Subtitle", new Text { Value = "You swallowed an obstacle", FontSize = 46f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(820f, 70f) });
 
-        var revive = Add(scene, card, "Revive Content", new Widget { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 420f), Size = new Vector2(680f, 300f) });
+        var revive = Add(scene, card, "Revive Content", new Widget { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(680f, 220f) });
         Add(scene, revive, "Hint", new Text { Value = "Watch an ad to play on", FontSize = 40f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(680f, 60f) });
         var reviveButton = Pill(scene, revive, "Revive Button", "Revive", Green, IconKind.Heart, new Vector2(0f, 70f), anchorTop: true);
         AdBadge(scene, reviveButton.GetComponent<Widget>()!);
         dialog.contentRevive = revive.GameObject;
         dialog.buttonRevive = reviveButton;
 
-        dialog.buttonRetry = Pill(scene, card, "Retry Button", "Retry", Blue, IconKind.Retry, new Vector2(0f, -80f), anchorTop: false);
+        dialog.buttonRetry = Pill(scene, card, "Retry Button", "Retry", Blue, IconKind.Retry, Vector2.Zero, anchorTop: true);
+        // Title, subtitle, the revive offer when there is one, then retry: the card closes up around them.
+        var stack = panel.GameObject.AddComponent<CardStack>();
+        stack.card = card;
+        stack.rows = [title, subtitle, revive, dialog.buttonRetry.GetComponent<Widget>()!];
+        stack.top = 90f;
+        stack.spacing = 36f;
+        stack.bottom = 90f;
+        dialog.rows = stack;
         // The back key on a lost game means "retry", as the dialog offers nothing else to go back to.
         screen.buttonClose = dialog.buttonRetry;
         revive.GameObject.SetActive(false);
+        stack.Arrange();
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

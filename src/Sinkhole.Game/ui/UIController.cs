@@ -27,6 +27,7 @@ public sealed class UIController : Component
     public GameObject gameOverPanel = null!;
     public GameObject levelCompletedPanel = null!;
     public GameObject levelCompletedParticle = null!;
+    public Text levelCompletedText = null!;
     public GameObject settingPanel = null!;
     public List<GameObject> listObjectMenu = [];
     /// <summary>Decides whether this level's end asks for a rating; none in scenes built without it.</summary>
@@ -49,8 +50,13 @@ public sealed class UIController : Component
         ScreenPanels.SetShown(gameOverPanel, false);
         levelCompletedPanel.SetActive(false);
         CancelSkipOffers();
+        // Set now: by the time the panel shows, the stored level has already moved on to the next one.
+        levelCompletedText.Value = LevelCompletedTitle(levelNumber);
         Scene.Log.Info("Start Init Level");
     }
+
+    public static string LevelCompletedTitle(int levelNumber) =>
+        string.Create(CultureInfo.InvariantCulture, $"Level {levelNumber} complete!");
 
     /// <summary>Stops the pending skip offers and hides both buttons: neither belongs to a level that has not started yet.</summary>
     private void CancelSkipOffers()
