@@ -175,7 +175,7 @@ drag_to_obstacle() {
     xdotool mouseup 1
 }
 
-retry_x=150; retry_y=662
+retry_x=150; retry_y=615
 drag_to_obstacle 3-playing
 [[ "$(count '\[Gameplay\] swipe for start game')" -ge 1 ]] || fail "the press on the playground did not start play."
 wait_near $retry_x $retry_y $blue 15 || { shot fail-no-game-over; fail "swallowing an obstacle did not open the game-over dialog."; }
