@@ -8,6 +8,10 @@ internal sealed record DesktopOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The editor's panels sit beside the level, so its window is wide unless a size is asked for.</summary>
+    public const int EditorDefaultWidth = 1280;
+    public const int EditorDefaultHeight = 860;
+
     /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
@@ -31,6 +35,9 @@ internal sealed record DesktopOptions
 
     /// <summary>No window: the autoplay proof runs on the fixed step and prints one line per level.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>Open the level editor on this file; the empty text stands for the user's own level file.</summary>
+    public string? Edit { get; init; }
 
     /// <summary>First and last level of the headless proof; null plays every level.</summary>
     public (int First, int Last)? Levels { get; init; }
@@ -72,6 +79,8 @@ internal static class CommandLine
                                bot must still win; one line per level; exit code 1 on a broken rule
           --actions K          actions of each chaos episode (default 300)
           --repeat N           play the levels of the headless proof N times in one process
+          --edit [FILE]        open the level editor on FILE (default: my-levels.json in the
+                               config folder, made as a copy of the shipped levels on first use)
           --help               show this text
         """;
 
@@ -92,6 +101,13 @@ internal static class CommandLine
                 if (options.CheckLevels is not null) return (null, "The option --check-levels is given more than once.");
                 var hasFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
                 options = options with { CheckLevels = hasFile ? args[++i] : "" };
+                continue;
+            }
+            if (name == "--edit")
+            {
+                if (options.Edit is not null) return (null, "The option --edit is given more than once.");
+                var hasFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
+                options = options with { Edit = hasFile ? args[++i] : "" };
                 continue;
             }
             if (name is "--autoplay" or "--headless" or "--chaos")
@@ -116,6 +132,11 @@ internal static class CommandLine
             (options, error) = Apply(options, name, value);
             if (error is not null) return (null, error);
         }
+        if (options.Edit is not null)
+        {
+            if (!seen.Contains("--width")) options = options with { Width = DesktopOptions.EditorDefaultWidth };
+            if (!seen.Contains("--height")) options = options with { Height = DesktopOptions.EditorDefaultHeight };
+        }
         return Check(options);
     }
 
@@ -139,6 +160,8 @@ internal static class CommandLine
             return (null, $"The option {(options.Frames is not null ? "--frames" : "--screenshot")} needs a window, so it cannot go with --headless.");
         if (options.LevelsFile is not null && options.CheckLevels is not null)
             return (null, "The option --check-levels names the file it checks, so it cannot go with --levels-file.");
+        if (options.Edit is not null && (options.Headless || options.Autoplay || options.CheckLevels is not null || options.LevelsFile is not null))
+            return (null, "The option --edit names the file it edits and plays it in the editor, so it cannot go with --headless, --autoplay, --check-levels or --levels-file.");
         if (options.Headless && options.CheckLevels is not null)
             return (null, "The options --check-levels and --headless each run on their own; give one of them.");
         return (options, null);

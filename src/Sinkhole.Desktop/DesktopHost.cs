@@ -3,11 +3,12 @@ using Raylib_cs;
 using Sinkhole.Engine.Input;
 using Sinkhole.Game;
 using Sinkhole.Game.Autoplay;
+using Sinkhole.Game.Editor;
 
 namespace Sinkhole.Desktop;
 
 /// <summary>The window and its frame loop: input in, one game frame, the scene drawn, optionally a screenshot.</summary>
-internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, AutoplayDemo? demo = null)
+internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, AutoplayDemo? demo = null, LevelEditor? editor = null)
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     private const float MaxFrameSeconds = 0.1f;
@@ -20,7 +21,21 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B), (KeyboardKey.C, Key.C), (KeyboardKey.D, Key.D),
+        (KeyboardKey.E, Key.E), (KeyboardKey.F, Key.F), (KeyboardKey.G, Key.G), (KeyboardKey.H, Key.H),
+        (KeyboardKey.I, Key.I), (KeyboardKey.M, Key.M), (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O),
+        (KeyboardKey.P, Key.P), (KeyboardKey.S, Key.S), (KeyboardKey.T, Key.T), (KeyboardKey.V, Key.V),
+        (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.F2, Key.F2), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.One, Key.One), (KeyboardKey.Two, Key.Two), (KeyboardKey.Three, Key.Three),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
+        (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period),
+        (KeyboardKey.KpEnter, Key.Enter),
     ];
+
+    private readonly System.Text.StringBuilder _typed = new();
 
     private readonly List<Key> _pressed = [];
 
@@ -49,11 +64,16 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         {
             for (var frame = 1; ; frame++)
             {
-                var last = Raylib.WindowShouldClose() || frame == options.Frames || scene.QuitRequested;
+                var closing = Raylib.WindowShouldClose() || scene.QuitRequested;
+                // The editor may hold the window open to ask about unsaved changes.
+                if (closing && editor is not null && !editor.RequestQuit()) closing = false;
+                var last = closing || frame == options.Frames || editor is { QuitNow: true };
                 ReadInput(scene);
+                editor?.BeforeFrame();
                 var shotSaved = true;
                 game.RunFrame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), () =>
                 {
+                    editor?.BeforeDraw();
                     Raylib.BeginDrawing();
                     renderer.Draw(scene);
                     interfaceRenderer.Draw(scene);
@@ -105,6 +125,12 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         foreach (var (raylibKey, key) in Keys)
             if (Raylib.IsKeyPressed(raylibKey)) _pressed.Add(key);
         scene.Input.SetKeysDown(_pressed);
+        scene.Input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        scene.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        _typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) _typed.Append(char.ConvertFromUtf32(c));
+        scene.Input.TypedText = _typed.ToString();
     }
 
     /// <summary>Saves what has been drawn so far this frame; the batch is flushed first or the last shapes would be missing.</summary>

@@ -25,6 +25,8 @@ if (options.CheckLevels is not null)
     return LevelCheck.Run(file, Console.Out, Console.Error, Path.Combine(content, GameContent.ItemTemplatesFile));
 }
 
+if (options.Edit is not null) return EditorLaunch.Run(options);
+
 if (options.Headless && options.Chaos)
 {
     try

@@ -40,14 +40,14 @@ public static class SceneBuilder
     private const float PathBodySpacing = 1.0f;
 
     public static SceneMaterials Build(Scene scene, GameContent content, string privacyPolicyAddress = GameConfig.DefaultPrivacyPolicyAddress,
-        string reachabilityHost = GameConfig.DefaultReachabilityHost, bool effects = true)
+        string reachabilityHost = GameConfig.DefaultReachabilityHost, bool effects = true, bool growablePools = false)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(content);
         var materials = new SceneMaterials();
         scene.BeginLoad();
 
-        var itemsDatabase = BuildPools(scene, content, materials);
+        var itemsDatabase = BuildPools(scene, content, materials, growablePools);
 
         var rig = scene.CreateObject("Camera Rig");
         rig.Transform.Position = CameraController.STAGE_ONE_CAM_POS_EDITOR;
@@ -246,7 +246,7 @@ public static class SceneBuilder
         o.AddComponent<MeshRenderer>().Material = material;
     }
 
-    private static LevelItemsDatabase BuildPools(Scene scene, GameContent content, SceneMaterials materials)
+    private static LevelItemsDatabase BuildPools(Scene scene, GameContent content, SceneMaterials materials, bool canGrow)
     {
         var items = new List<LevelItem>();
         foreach (var definition in content.ItemTemplates)
@@ -270,7 +270,7 @@ public static class SceneBuilder
                 behaviour.obstacleMaterial = materials.Obstacle;
             });
             var size = content.PoolSize(definition.Kind) + (definition.Kind == Level.Item.Sphere ? PathBodyCount : 0);
-            scene.Pools.CreatePool(template, size);
+            scene.Pools.CreatePool(template, size, canGrow);
             items.Add(new LevelItem(definition.Kind, template));
         }
         return new LevelItemsDatabase(items.ToArray());

@@ -32,6 +32,9 @@ public sealed class GameOptions
 
     public Action<LogLevel, string>? LogSink { get; init; }
 
+    /// <summary>Body pools make more bodies when a level needs them (the editor, whose levels grow while it runs).</summary>
+    public bool GrowablePools { get; init; }
+
     /// <summary>Replaces the stand-in ad service's settings from the content (tests).</summary>
     public Engine.Ads.AdServiceOptions? AdOptions { get; init; }
 }
@@ -106,7 +109,7 @@ public sealed class SinkholeGame : IDisposable
             AdOptions = options.AdOptions ?? config.Ads,
             ApplicationIdentifier = config.ApplicationIdentifier,
         });
-        var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress, config.ReachabilityHost, options.Effects);
+        var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress, config.ReachabilityHost, options.Effects, options.GrowablePools);
         if (config.RemoveAds is { } removeAds) Mavelin.Data.Player.IsRemoveAds = removeAds;
         return new SinkholeGame(scene, content, materials);
     }

@@ -2,7 +2,13 @@ using System.Numerics;
 
 namespace Sinkhole.Engine.Input;
 
-public enum Key { Q, Escape, F3, Space, Enter, R }
+public enum Key
+{
+    Q, Escape, F3, Space, Enter, R,
+    // The level editor's keys.
+    A, B, C, D, E, F, G, H, I, M, N, O, P, S, T, V, W, X, Y, Z, F2, Delete, Backspace, Tab, One, Two, Three,
+    Left, Right, Up, Down, PageUp, PageDown, LeftBracket, RightBracket, Minus, Equal, Comma, Period,
+}
 
 /// <summary>Size of the screen (the window's drawable area) in pixels.</summary>
 public sealed class ScreenInfo(int width, int height)
@@ -21,6 +27,15 @@ public sealed class InputState
     private readonly HashSet<Key> _keysDown = [];
 
     public bool PointerDown { get; private set; }
+
+    /// <summary>A Shift key is held.</summary>
+    public bool ShiftHeld { get; set; }
+
+    /// <summary>A Control (or Command) key is held.</summary>
+    public bool ControlHeld { get; set; }
+
+    /// <summary>The characters typed in the coming frame, in order, for text fields.</summary>
+    public string TypedText { get; set; } = "";
     public bool PointerHeld { get; private set; }
     public bool PointerUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
@@ -51,10 +66,14 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>The keys that went down in the coming frame.</summary>
+    public IReadOnlyCollection<Key> KeysDown => _keysDown;
+
     /// <summary>Clears the one-frame events after a frame has used them.</summary>
     public void EndFrame()
     {
         _keysDown.Clear();
+        TypedText = "";
         PointerDown = false;
         PointerUp = false;
     }
