@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Levels;
+using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game;
 
@@ -64,32 +66,46 @@ public sealed class GameConfig
         public bool? removeAds { get; set; }
     }
 
+    /// <summary>Longest wait of the stand-in ad service that a setting may ask for (loading, closing, a rewarded ad), in seconds.</summary>
+    public const float MAX_AD_SECONDS = 600f;
+
+    /// <summary>Longest gap between two interstitials that a setting may ask for, in seconds: a day.</summary>
+    public const float MAX_CAP_SECONDS = 86_400f;
+
+    private static readonly JsonSerializerOptions Strict = new() { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+
     public static GameConfig Load(string path)
     {
+        var text = ContentFile.ReadText(path, "game settings file");
+        CheckFieldNames(text, path);
         FileShape? shape;
         try
         {
-            shape = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(path));
+            shape = JsonSerializer.Deserialize<FileShape>(text, Strict);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            throw new ContentException($"{path}: the game settings could not be read ({e.Message}).", e);
+            var at = e is JsonException { Path: { Length: > 1 } where } ? $" at {where.TrimStart('$', '.')}" : "";
+            throw new ContentException($"{path}: the game settings could not be read{at} ({e.Message}).", e);
         }
         var fromEnvironment = Environment.GetEnvironmentVariable(SecretVariable);
         var secret = string.IsNullOrEmpty(fromEnvironment) ? shape?.protectedPrefsSecret : fromEnvironment;
         if (string.IsNullOrWhiteSpace(secret))
             throw new ContentException($"{path}: \"protectedPrefsSecret\" is missing or empty.");
+        var host = shape?.reachabilityHost ?? DefaultReachabilityHost;
+        if (!InternetChecker.IsAddressLiteral(host, out _))
+            throw new ContentException($"{path}: \"reachabilityHost\" is \"{host}\", which is not an IP address such as {DefaultReachabilityHost}; the connectivity check pings an address and looks no name up.");
 
         var a = shape?.ads;
         var ads = new AdServiceOptions();
         ads = ads with
         {
-            LoadSeconds = NonNegative(a?.loadSeconds, ads.LoadSeconds, path, "ads.loadSeconds"),
+            LoadSeconds = Seconds(a?.loadSeconds, ads.LoadSeconds, path, "ads.loadSeconds", MAX_AD_SECONDS),
             InterstitialLoadFails = a?.interstitialLoadFails ?? false,
             RewardedLoadFails = a?.rewardedLoadFails ?? false,
-            InterstitialCloseSeconds = NonNegative(a?.interstitialCloseSeconds, ads.InterstitialCloseSeconds, path, "ads.interstitialCloseSeconds"),
-            RewardedSeconds = NonNegative(a?.rewardedSeconds, ads.RewardedSeconds, path, "ads.rewardedSeconds"),
-            InterstitialCapSeconds = NonNegative(a?.interstitialCapSeconds, ads.InterstitialCapSeconds, path, "ads.interstitialCapSeconds"),
+            InterstitialCloseSeconds = Seconds(a?.interstitialCloseSeconds, ads.InterstitialCloseSeconds, path, "ads.interstitialCloseSeconds", MAX_AD_SECONDS),
+            RewardedSeconds = Seconds(a?.rewardedSeconds, ads.RewardedSeconds, path, "ads.rewardedSeconds", MAX_AD_SECONDS),
+            InterstitialCapSeconds = Seconds(a?.interstitialCapSeconds, ads.InterstitialCapSeconds, path, "ads.interstitialCapSeconds", MAX_CAP_SECONDS),
         };
         var removeAds = a?.removeAds;
         (ads, removeAds) = ApplyAdsVariable(Environment.GetEnvironmentVariable(AdsVariable), ads, removeAds);
@@ -99,16 +115,54 @@ public sealed class GameConfig
             ApplicationIdentifier = string.IsNullOrWhiteSpace(shape?.applicationId) ? DefaultApplicationIdentifier : shape.applicationId,
             PrivacyPolicyAddress = string.IsNullOrWhiteSpace(shape?.privacyPolicyUrl) ? DefaultPrivacyPolicyAddress : shape.privacyPolicyUrl,
             Ads = ads,
-            ReachabilityHost = shape?.reachabilityHost ?? DefaultReachabilityHost,
+            ReachabilityHost = host,
             RemoveAds = removeAds,
         };
     }
 
-    private static float NonNegative(float? value, float fallback, string path, string name)
+    /// <summary>An unknown field is refused by name, like in the other content files, with the fields there are.</summary>
+    private static void CheckFieldNames(string text, string path)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{path}: the game settings are not valid JSON near line {(e.LineNumber ?? 0) + 1} ({e.Message}).", e);
+        }
+        using (document)
+        {
+            try
+            {
+                Check(document.RootElement, typeof(FileShape), "");
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new ContentException($"{path}: a field name holds an escape that is not a character, such as half of a UTF-16 surrogate pair ({e.Message}).", e);
+            }
+        }
+
+        void Check(JsonElement element, Type shape, string prefix)
+        {
+            if (element.ValueKind != JsonValueKind.Object) return;
+            var names = shape.GetProperties().Select(p => p.Name).ToArray();
+            foreach (var property in element.EnumerateObject())
+            {
+                var known = shape.GetProperty(property.Name);
+                if (known is null)
+                    throw new ContentException($"{path}: unknown field \"{prefix}{property.Name}\"; the fields{(prefix.Length > 0 ? $" of \"{prefix.TrimEnd('.')}\"" : "")} are {string.Join(", ", names.Select(n => $"\"{n}\""))}.");
+                if (known.PropertyType == typeof(AdsShape)) Check(property.Value, typeof(AdsShape), $"{prefix}{property.Name}.");
+            }
+        }
+    }
+
+    private static float Seconds(float? value, float fallback, string path, string name, float most)
     {
         if (value is null) return fallback;
-        if (!float.IsFinite(value.Value) || value.Value < 0f)
-            throw new ContentException($"{path}: \"{name}\" must be a number of seconds of at least 0.");
+        if (!float.IsFinite(value.Value) || value.Value < 0f || value.Value > most)
+            throw new ContentException($"{path}: \"{name}\" is {value.Value.ToString(CultureInfo.InvariantCulture)}; it must be a number of seconds from 0 to {most.ToString(CultureInfo.InvariantCulture)}.");
         return value.Value;
     }
 
@@ -123,10 +177,10 @@ public sealed class GameConfig
             var value = parts.Length > 1 ? parts[1].ToLowerInvariant() : "";
             switch (key)
             {
-                case "load": ads = ads with { LoadSeconds = Seconds(raw, value) }; break;
-                case "close": ads = ads with { InterstitialCloseSeconds = Seconds(raw, value) }; break;
-                case "reward": ads = ads with { RewardedSeconds = Seconds(raw, value) }; break;
-                case "cap": ads = ads with { InterstitialCapSeconds = Seconds(raw, value) }; break;
+                case "load": ads = ads with { LoadSeconds = VariableSeconds(raw, value, MAX_AD_SECONDS) }; break;
+                case "close": ads = ads with { InterstitialCloseSeconds = VariableSeconds(raw, value, MAX_AD_SECONDS) }; break;
+                case "reward": ads = ads with { RewardedSeconds = VariableSeconds(raw, value, MAX_AD_SECONDS) }; break;
+                case "cap": ads = ads with { InterstitialCapSeconds = VariableSeconds(raw, value, MAX_CAP_SECONDS) }; break;
                 case "interstitial": ads = ads with { InterstitialLoadFails = Fails(raw, value) }; break;
                 case "rewarded": ads = ads with { RewardedLoadFails = Fails(raw, value) }; break;
                 case "remove-ads": removeAds = value switch { "on" or "true" or "1" => true, "off" or "false" or "0" => false, _ => throw Bad(raw) }; break;
@@ -135,8 +189,8 @@ public sealed class GameConfig
         }
         return (ads, removeAds);
 
-        static float Seconds(string raw, string value) =>
-            float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0f ? s : throw Bad(raw);
+        static float VariableSeconds(string raw, string value, float most) =>
+            float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0f && s <= most ? s : throw Bad(raw);
         static bool Fails(string raw, string value) => value switch { "fail" => true, "ok" => false, _ => throw Bad(raw) };
         static ContentException Bad(string raw) =>
             new($"{AdsVariable}: \"{raw}\" is not understood; use load=SECONDS, close=SECONDS, reward=SECONDS, cap=SECONDS, interstitial=fail|ok, rewarded=fail|ok, remove-ads=on|off.");

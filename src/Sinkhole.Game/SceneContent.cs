@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -12,6 +13,13 @@ public static class SceneContent
 {
     public const string CameraPlacementsFile = "camera-placements.json";
     public const string ColourPresetsFile = "colour-presets.json";
+
+    /// <summary>Screen shapes a placement may stand for, width ÷ height: from a strip ten times as tall as wide to the reverse.</summary>
+    public const float MIN_ASPECT_RATIO = 0.1f;
+    public const float MAX_ASPECT_RATIO = 10f;
+
+    /// <summary>Farthest the camera may stand from the stage it frames, along any axis.</summary>
+    public const float MAX_CAMERA_OFFSET = 100f;
 
     private static readonly JsonSerializerOptions Strict = new()
     {
@@ -36,7 +44,11 @@ public static class SceneContent
             var p = file.placements[i];
             var where = $"Camera placement file \"{path}\", placement {i} \"{p.label}\"";
             if (!(p.aspectRatio > 0f) || !float.IsFinite(p.aspectRatio)) throw new ContentException($"{where}: \"aspectRatio\" must be a positive number (width ÷ height).");
+            if (!(p.aspectRatio >= MIN_ASPECT_RATIO && p.aspectRatio <= MAX_ASPECT_RATIO))
+                throw new ContentException($"{where}: \"aspectRatio\" is {p.aspectRatio.ToString(CultureInfo.InvariantCulture)}; it must be from {MIN_ASPECT_RATIO.ToString(CultureInfo.InvariantCulture)} to {MAX_ASPECT_RATIO.ToString(CultureInfo.InvariantCulture)}.");
             if (p.cameraOffset.Length != 3 || !p.cameraOffset.All(float.IsFinite)) throw new ContentException($"{where}: \"cameraOffset\" must be three finite numbers.");
+            if (p.cameraOffset.Any(c => MathF.Abs(c) > MAX_CAMERA_OFFSET))
+                throw new ContentException($"{where}: \"cameraOffset\" is [{string.Join(", ", p.cameraOffset.Select(c => c.ToString(CultureInfo.InvariantCulture)))}]; each number must lie from {-MAX_CAMERA_OFFSET} to {MAX_CAMERA_OFFSET}.");
             list.Add(new AspectRatioSettings { ratioLabel = p.label, aspectRatio = p.aspectRatio, cameraOffset = new Vector3(p.cameraOffset[0], p.cameraOffset[1], p.cameraOffset[2]) });
         }
         return list;
@@ -84,10 +96,10 @@ public static class SceneContent
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Strict)
+            return JsonSerializer.Deserialize<T>(ContentFile.ReadText(path, "content file"), Strict)
                 ?? throw new ContentException($"\"{path}\" is empty.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw new ContentException($"\"{path}\" could not be read: {e.Message}", e);
         }
