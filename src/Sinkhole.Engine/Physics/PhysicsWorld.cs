@@ -21,7 +21,10 @@ namespace Sinkhole.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly Scene _scene;
+    // The queues are filled all through a step (every force, every switch of a body), so membership is a flag or a
+    // set rather than a scan of the list.
     private readonly List<Component> _rebuildQueue = [];
+    private readonly HashSet<Component> _rebuildQueued = new(ReferenceEqualityComparer.Instance);
     private readonly List<PhysicsBody> _poseQueue = [];
     private readonly List<Rigidbody> _simulated = [];
     private readonly List<Rigidbody> _forced = [];
@@ -95,23 +98,23 @@ public sealed class PhysicsWorld
 
     internal void QueueRebuild(Component owner)
     {
-        if (_rebuildQueue.Contains(owner)) return;
-        _rebuildQueue.Add(owner);
+        if (_rebuildQueued.Add(owner)) _rebuildQueue.Add(owner);
     }
 
     internal void QueuePose(PhysicsBody body) => _poseQueue.Add(body);
 
     internal void QueueForce(Rigidbody body)
     {
-        if (!_forced.Contains(body)) _forced.Add(body);
+        if (body.ForceQueued) return;
+        body.ForceQueued = true;
+        _forced.Add(body);
     }
 
     internal void Simulated(Rigidbody body, bool simulated)
     {
-        if (simulated)
-        {
-            if (!_simulated.Contains(body)) _simulated.Add(body);
-        }
+        if (simulated == body.Listed) return;
+        body.Listed = simulated;
+        if (simulated) _simulated.Add(body);
         else _simulated.Remove(body);
     }
 
@@ -160,6 +163,7 @@ public sealed class PhysicsWorld
         }
         finally
         {
+            for (var i = 0; i < done; i++) _rebuildQueued.Remove(_rebuildQueue[i]);
             _rebuildQueue.RemoveRange(0, done);
         }
     }
@@ -186,7 +190,11 @@ public sealed class PhysicsWorld
 
     private void ApplyForces(float dt)
     {
-        for (var i = 0; i < _forced.Count; i++) _forced[i].ApplyQueuedForce(dt);
+        for (var i = 0; i < _forced.Count; i++)
+        {
+            _forced[i].ForceQueued = false;
+            _forced[i].ApplyQueuedForce(dt);
+        }
         _forced.Clear();
     }
 

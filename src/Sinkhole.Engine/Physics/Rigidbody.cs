@@ -27,6 +27,12 @@ public sealed class Rigidbody : Component
     private Vector3 _angularVelocity;
     private Vector3 _queuedForce;
 
+    /// <summary>On the world's list of bodies with a force for the next step.</summary>
+    internal bool ForceQueued { get; set; }
+
+    /// <summary>On the world's list of bodies taking part in the simulation.</summary>
+    internal bool Listed { get; set; }
+
     internal PhysicsBody? Body { get; private set; }
 
     private bool Simulating => Body is { InSimulation: true };
