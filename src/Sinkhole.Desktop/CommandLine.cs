@@ -39,6 +39,9 @@ internal sealed record DesktopOptions
     /// <summary>Open the level editor on this file; the empty text stands for the user's own level file.</summary>
     public string? Edit { get; init; }
 
+    /// <summary>Measure every frame and print where the time and the allocations went at exit.</summary>
+    public bool Perf { get; init; }
+
     /// <summary>First and last level of the headless proof; null plays every level.</summary>
     public (int First, int Last)? Levels { get; init; }
 
@@ -81,6 +84,8 @@ internal static class CommandLine
           --repeat N           play the levels of the headless proof N times in one process
           --edit [FILE]        open the level editor on FILE (default: my-levels.json in the
                                config folder, made as a copy of the shipped levels on first use)
+          --perf               at exit, print the frames, the bytes allocated per frame after the
+                               warm-up, the collections and the median split of a frame
           --help               show this text
         """;
 
@@ -110,13 +115,14 @@ internal static class CommandLine
                 options = options with { Edit = hasFile ? args[++i] : "" };
                 continue;
             }
-            if (name is "--autoplay" or "--headless" or "--chaos")
+            if (name is "--autoplay" or "--headless" or "--chaos" or "--perf")
             {
                 if (!seen.Add(name)) return (null, $"The option {name} is given more than once.");
                 options = name switch
                 {
                     "--autoplay" => options with { Autoplay = true },
                     "--chaos" => options with { Chaos = true },
+                    "--perf" => options with { Perf = true },
                     _ => options with { Headless = true },
                 };
                 continue;
@@ -156,6 +162,8 @@ internal static class CommandLine
             return (null, "The option --levels picks the levels of the headless proof, so it needs --headless as well.");
         if (options.Repeat != 1 && !(options.Headless && options.Autoplay))
             return (null, "The option --repeat repeats the headless proof, so it needs --headless and --autoplay as well.");
+        if (options.Headless && options.Perf)
+            return (null, "The option --perf measures the window's frames, so it cannot go with --headless.");
         if (options.Headless && (options.Frames is not null || options.ScreenshotPath is not null))
             return (null, $"The option {(options.Frames is not null ? "--frames" : "--screenshot")} needs a window, so it cannot go with --headless.");
         if (options.LevelsFile is not null && options.CheckLevels is not null)

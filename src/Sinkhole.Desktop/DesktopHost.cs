@@ -38,6 +38,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
     private readonly System.Text.StringBuilder _typed = new();
 
     private readonly List<Key> _pressed = [];
+    private readonly FramePerf? _perf = options.Perf ? new FramePerf() : null;
 
     public int Run()
     {
@@ -57,6 +58,9 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         var exitCode = 0;
         var renderer = new SceneRenderer(scene.Log);
         var interfaceRenderer = new UiRenderer(scene.Log);
+        var drawing = new FrameDrawing(scene, renderer, interfaceRenderer, editor, _perf, options.ScreenshotPath);
+        // One delegate for the whole run: a lambda here would be a new closure on every frame.
+        Action draw = drawing.Draw;
         var audio = new AudioPlayer(scene.Log);
         scene.Services.LinkOpener = new SystemLinkOpener();
         scene.Services.Network = new Engine.Platform.SystemNetworkProbe();
@@ -64,25 +68,19 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         {
             for (var frame = 1; ; frame++)
             {
+                _perf?.BeginFrame();
                 var closing = Raylib.WindowShouldClose() || scene.QuitRequested;
                 // The editor may hold the window open to ask about unsaved changes.
                 if (closing && editor is not null && !editor.RequestQuit()) closing = false;
                 var last = closing || frame == options.Frames || editor is { QuitNow: true };
+                drawing.BeginFrame(last);
                 ReadInput(scene);
                 editor?.BeforeFrame();
-                var shotSaved = true;
-                game.RunFrame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), () =>
-                {
-                    editor?.BeforeDraw();
-                    Raylib.BeginDrawing();
-                    renderer.Draw(scene);
-                    interfaceRenderer.Draw(scene);
-                    if (last && options.ScreenshotPath is { } path) shotSaved = SaveScreenshot(path);
-                    Raylib.EndDrawing();
-                });
+                game.RunFrame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), draw);
                 scene.Input.EndFrame();
                 audio.Play(scene.Audio);
-                if (!shotSaved) exitCode = 1;
+                _perf?.EndFrame();
+                if (!drawing.ShotSaved) exitCode = 1;
                 if (last) break;
             }
         }
@@ -93,6 +91,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+        _perf?.Report(Console.Out);
         return exitCode;
     }
 
@@ -131,28 +130,5 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         _typed.Clear();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) _typed.Append(char.ConvertFromUtf32(c));
         scene.Input.TypedText = _typed.ToString();
-    }
-
-    /// <summary>Saves what has been drawn so far this frame; the batch is flushed first or the last shapes would be missing.</summary>
-    private static bool SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        try
-        {
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The screenshot folder {folder} cannot be created: {e.Message}");
-            return false;
-        }
-        var image = Raylib.LoadImageFromScreen();
-        var saved = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (saved) Console.WriteLine($"Screenshot saved to {full}");
-        else Console.Error.WriteLine($"The screenshot could not be written to {full}.");
-        return saved;
     }
 }

@@ -44,8 +44,10 @@ internal sealed class UiRenderer : IDisposable
     {
         var ui = scene.UI;
         ui.Layout();
-        foreach (var item in ui.DrawList)
+        var items = ui.DrawList;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Alpha <= 0.001f) continue;
             switch (item.Widget)
             {
@@ -123,8 +125,8 @@ internal sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(text.Value)) return;
         var size = text.FontSize * item.Scale;
         var spacing = size * 0.02f;
-        var runs = RichText.Parse(text.Value, text.Color);
-        var plain = string.Concat(runs.Select(run => run.Text));
+        var runs = text.Runs;
+        var plain = text.PlainValue;
         var measured = Raylib.MeasureTextEx(_font, plain, size, spacing);
         var r = item.Rect;
         var x = text.Align switch
@@ -136,8 +138,9 @@ internal sealed class UiRenderer : IDisposable
         var position = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2f));
         if (text.Shadow)
             Raylib.DrawTextEx(_font, plain, position + new Vector2(0f, size * 0.06f), size, spacing, new Color(20, 24, 40, (int)(255 * item.Alpha * 0.45f)));
-        foreach (var run in runs)
+        for (var i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             Raylib.DrawTextEx(_font, run.Text, position, size, spacing, ToRaylib(run.Color, item.Alpha * run.Color.A));
             // The spacing after a run's last letter is the spacing before the next run's first.
             position.X += Raylib.MeasureTextEx(_font, run.Text, size, spacing).X + spacing;
@@ -207,8 +210,10 @@ internal sealed class UiRenderer : IDisposable
     private static void DrawParticles(ParticleEffect effect, UIDrawItem item)
     {
         var origin = new Vector2(item.Rect.X, item.Rect.Y);
-        foreach (var p in effect.Particles)
+        var particles = effect.Particles;
+        for (var i = 0; i < particles.Count; i++)
         {
+            var p = particles[i];
             if (!p.Alive) continue;
             var fade = Math.Clamp((p.Life - p.Age) / 0.45f, 0f, 1f);
             // Paper seen turning: its width swings with the flutter.

@@ -13,8 +13,8 @@ public sealed class Button : Component
     public bool IsPressed { get; internal set; }
 }
 
-/// <summary>What a pointer event tells its receiver.</summary>
-public sealed record PointerEventData(System.Numerics.Vector2 ScreenPosition);
+/// <summary>What a pointer event tells its receiver; a value, as a drag raises one on every frame the pointer moves.</summary>
+public readonly record struct PointerEventData(System.Numerics.Vector2 ScreenPosition);
 
 /// <summary>Receives the presses that land on its object's widget (or a child's widget that has no receiver of its own).</summary>
 public interface IPointerDownHandler

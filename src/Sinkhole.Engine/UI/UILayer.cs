@@ -27,6 +27,7 @@ public sealed class UILayer
     private Button? _pressed;
     private GameObject? _relayTarget;
     private Vector2 _lastPointer;
+    private readonly List<Component> _handlers = [];
 
     internal UILayer(Scene scene) => _scene = scene;
 
@@ -51,8 +52,9 @@ public sealed class UILayer
     {
         _items.Clear();
         var screen = _scene.Screen;
-        foreach (var canvas in _canvases)
+        for (var i = 0; i < _canvases.Count; i++)
         {
+            var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             var k = canvas.ScaleFor(screen.Width, screen.Height);
             Walk(canvas.GameObject, new UIRect(0f, 0f, screen.Width, screen.Height), k, 1f);
@@ -73,7 +75,8 @@ public sealed class UILayer
             alpha *= widget.Alpha;
             _items.Add(new UIDrawItem(widget, rect, scale, alpha));
         }
-        foreach (var child in o.Transform.Children) Walk(child.GameObject, rect, scale, alpha);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).GameObject, rect, scale, alpha);
     }
 
     private static (UIRect, float) Place(Widget w, UIRect parent, float scale, float local)
@@ -128,8 +131,10 @@ public sealed class UILayer
         else if (input.PointerHeld && _relayTarget is { } target && input.PointerPosition != _lastPointer && HasDragHandler(target))
         {
             var data = new PointerEventData(input.PointerPosition);
-            foreach (var c in target.Components.ToArray())
-                if (c is IDragHandler drag && c.IsActiveAndEnabled) drag.OnDrag(data);
+            var handlers = Snapshot(target);
+            for (var i = 0; i < handlers.Count; i++)
+                if (handlers[i] is IDragHandler drag && handlers[i].IsActiveAndEnabled) drag.OnDrag(data);
+            handlers.Clear();
         }
         _lastPointer = input.PointerPosition;
         if (input.PointerUp) Release(point, new PointerEventData(input.PointerPosition));
@@ -153,12 +158,17 @@ public sealed class UILayer
                 input.PointerCaptured = true;
                 return;
             }
-            var relays = o.Components.Where(c => c is IPointerDownHandler or IDragHandler or IPointerUpHandler && c.IsActiveAndEnabled).ToArray();
-            if (relays.Length > 0)
+            var relays = _handlers;
+            relays.Clear();
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerDownHandler or IDragHandler or IPointerUpHandler && components[i].IsActiveAndEnabled) relays.Add(components[i]);
+            if (relays.Count > 0)
             {
                 _relayTarget = o;
-                foreach (var relay in relays)
-                    if (relay is IPointerDownHandler down) down.OnPointerDown(data);
+                for (var i = 0; i < relays.Count; i++)
+                    if (relays[i] is IPointerDownHandler down) down.OnPointerDown(data);
+                relays.Clear();
                 return;
             }
         }
@@ -177,9 +187,20 @@ public sealed class UILayer
         if (_relayTarget is { } target)
         {
             _relayTarget = null;
-            foreach (var c in target.Components.ToArray())
-                if (c is IPointerUpHandler up && c.IsActiveAndEnabled) up.OnPointerUp(data);
+            var handlers = Snapshot(target);
+            for (var i = 0; i < handlers.Count; i++)
+                if (handlers[i] is IPointerUpHandler up && handlers[i].IsActiveAndEnabled) up.OnPointerUp(data);
+            handlers.Clear();
         }
+    }
+
+    /// <summary>The object's components as they stand, so a handler that adds or removes one does not upset the walk.</summary>
+    private List<Component> Snapshot(GameObject target)
+    {
+        _handlers.Clear();
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++) _handlers.Add(components[i]);
+        return _handlers;
     }
 
     // Checked before anything is made: the game's full-screen tap target takes every drag of the hole.

@@ -73,9 +73,62 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A line of text in the game's font, placed in its rectangle by <see cref="Align"/> and centred vertically.</summary>
 public sealed class Text : Widget
 {
-    public string Value { get; set; } = "";
+    private string _value = "";
+    private Color _color = Color.White;
+    private List<TextRun>? _runs;
+    private string _plain = "";
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            _value = value;
+            _runs = null;
+        }
+    }
+
     public float FontSize { get; set; } = 48f;
-    public Color Color { get; set; } = Color.White;
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            _runs = null;
+        }
+    }
+
+    /// <summary>The value split into coloured runs; parsed once per value and colour, not on every frame.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            Parse();
+            return _runs!;
+        }
+    }
+
+    /// <summary>The value without its colour tags.</summary>
+    public string PlainValue
+    {
+        get
+        {
+            Parse();
+            return _plain;
+        }
+    }
+
+    private void Parse()
+    {
+        if (_runs is not null) return;
+        _runs = RichText.Parse(_value, _color);
+        _plain = _runs.Count == 1 ? _runs[0].Text : string.Concat(_runs.Select(run => run.Text));
+    }
+
     public TextAlign Align { get; set; } = TextAlign.Center;
 
     /// <summary>A soft dark copy under the text, for text drawn straight over the scene.</summary>

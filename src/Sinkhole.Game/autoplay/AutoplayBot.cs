@@ -61,6 +61,7 @@ public sealed class AutoplayBot
     private readonly List<GameObject> _itemObjects = [];
     private readonly List<Footprint> _obstacles = [];
     private readonly List<Footprint> _plannedObstacles = [];
+    private readonly HashSet<int> _skip = [];
     private readonly Dictionary<GameObject, long> _passedOver = new(ReferenceEqualityComparer.Instance);
 
     private bool _held;
@@ -178,8 +179,9 @@ public sealed class AutoplayBot
         var near = LevelArea.StageStartZ(stage) - 1f;
         var far = LevelArea.StageEndZ(stage) + 1f;
         var allPassedOver = true;
-        foreach (var b in _bodies)
+        for (var i = 0; i < _bodies.Count; i++)
         {
+            var b = _bodies[i];
             if (b.Position.Z < near || b.Position.Z > far) continue;
             if (b.IsObstacle)
             {
@@ -234,7 +236,8 @@ public sealed class AutoplayBot
         _plannedAt = _frame;
         _plannedObstacles.Clear();
         _plannedObstacles.AddRange(_obstacles);
-        var skip = new HashSet<int>();
+        var skip = _skip;
+        skip.Clear();
         for (var i = 0; i < _itemObjects.Count; i++)
             if (IsPassedOver(_itemObjects[i])) skip.Add(i);
 

@@ -56,9 +56,11 @@ public sealed class DialogAnswer(Scene scene)
     private Vector2? FindButton()
     {
         var ui = scene.UI;
+        var items = ui.DrawList;
         foreach (var label in Labels)
-            foreach (var item in ui.DrawList)
+            for (var i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 if (item.Widget is not Text text || text.Value != label) continue;
                 var button = ButtonAbove(text.GameObject);
                 if (button is null || !button.Interactable) continue;

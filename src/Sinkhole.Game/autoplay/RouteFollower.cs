@@ -21,7 +21,9 @@ public sealed class RouteFollower
     private const float TRAIL_SHARE = 0.8f;
 
     private IReadOnlyList<Vector2> _points = [];
-    private float[] _along = [];
+    /// <summary>Distance along the route at each point; grown, never shrunk, so following a new route makes nothing.</summary>
+    private float[] _along = new float[16];
+    private int _count;
     private float _carrot;
 
     public Route? Route { get; private set; }
@@ -36,13 +38,15 @@ public sealed class RouteFollower
     public float Pace { get; private set; }
 
     /// <summary>True once the target stands at the route's end.</summary>
-    public bool AtEnd => Route is not null && _carrot >= _along[^1];
+    public bool AtEnd => Route is not null && _carrot >= _along[_count - 1];
 
     public void Follow(Route route)
     {
         Route = route;
         _points = route.Points;
-        _along = new float[_points.Count];
+        _count = _points.Count;
+        if (_along.Length < _count) _along = new float[Math.Max(_count, 2 * _along.Length)];
+        _along[0] = 0f;
         for (var i = 1; i < _points.Count; i++) _along[i] = _along[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
         _carrot = 0f;
         Pace = PaceFor(route.Margin);
@@ -55,7 +59,7 @@ public sealed class RouteFollower
     {
         if (Route is null) return hole;
         var lead = MathF.Max(TrailFor(Pace) * 1.5f, RoutePlanner.CELL);
-        _carrot = MathF.Min(MathF.Min(_carrot + Pace, Project(hole) + lead), _along[^1]);
+        _carrot = MathF.Min(MathF.Min(_carrot + Pace, Project(hole) + lead), _along[_count - 1]);
         return PointAt(_carrot);
     }
 

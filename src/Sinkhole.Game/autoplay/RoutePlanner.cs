@@ -6,17 +6,26 @@ namespace Sinkhole.Game.Autoplay;
 /// <summary>An obstacle's floor cover as the planner keeps clear of it.</summary>
 public readonly record struct Footprint(Vector2 Centre, float Radius);
 
-/// <summary>A way for the hole's centre to an item: corner points from the hole to where the item drops.</summary>
-public sealed record Route(IReadOnlyList<Vector2> Points, int ItemIndex, float Margin)
+/// <summary>
+/// A way for the hole's centre to an item: corner points from the hole to where the item drops. The planner that
+/// made it fills the same route again on its next plan, so planning while playing makes nothing new.
+/// </summary>
+public sealed class Route
 {
-    public Vector2 End => Points[^1];
+    internal readonly List<Vector2> points = new(16);
+
+    public IReadOnlyList<Vector2> Points => points;
+    public int ItemIndex { get; internal set; }
+    public float Margin { get; internal set; }
+
+    public Vector2 End => points[^1];
 
     public float Length
     {
         get
         {
             var length = 0f;
-            for (var i = 1; i < Points.Count; i++) length += Vector2.Distance(Points[i - 1], Points[i]);
+            for (var i = 1; i < points.Count; i++) length += Vector2.Distance(points[i - 1], points[i]);
             return length;
         }
     }
@@ -46,6 +55,10 @@ public sealed class RoutePlanner
     private readonly bool[] _goal;
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<int> _chain = [];
+    private readonly List<Vector2> _raw = [];
+    private readonly bool[] _seen;
+    private readonly Queue<int> _queue = new();
+    private readonly Route _route = new();
 
     public RoutePlanner(StageBounds bounds)
     {
@@ -57,6 +70,7 @@ public sealed class RoutePlanner
         _distance = new float[cells];
         _previous = new int[cells];
         _goal = new bool[cells];
+        _seen = new bool[cells];
     }
 
     public StageBounds Bounds => _bounds;
@@ -88,7 +102,7 @@ public sealed class RoutePlanner
 
     /// <summary>
     /// The route from <paramref name="hole"/> to the nearest of <paramref name="items"/> it can get under, or null when
-    /// none can be reached. When the hole already stands too close to an obstacle, the route first backs out by the
+    /// none can be reached; the route is this planner's own, refilled by its next plan. When the hole already stands too close to an obstacle, the route first backs out by the
     /// shortest way; <paramref name="skip"/> marks items not to aim for.
     /// </summary>
     public Route? Plan(Vector2 hole, IReadOnlyList<Footprint> obstacles, IReadOnlyList<Vector2> items, float margin, float reach = REACH, IReadOnlySet<int>? skip = null)
@@ -137,28 +151,33 @@ public sealed class RoutePlanner
         }
         _chain.Reverse();
 
-        var raw = new List<Vector2>(_chain.Count + 2) { hole };
+        var raw = _raw;
+        raw.Clear();
+        raw.Add(hole);
         var escape = _free[start] ? 0 : EscapeLength();
-        foreach (var c in _chain)
+        for (var i = 0; i < _chain.Count; i++)
         {
-            var p = CentreOf(c);
+            var p = CentreOf(_chain[i]);
             if (Vector2.DistanceSquared(p, raw[^1]) > 1e-10f) raw.Add(p);
             else if (escape > 0) escape--;
         }
         // The drop point itself, when the disc can go all the way to the item's centre.
         var drop = _bounds.Clamp(items[best]);
         if (IsClear(drop, obstacles, margin) && IsClear(raw[^1], drop, obstacles, margin)) raw.Add(drop);
-        return new Route(Smooth(raw, obstacles, margin, escape), best, margin);
+        Smooth(raw, obstacles, margin, escape, _route.points);
+        _route.ItemIndex = best;
+        _route.Margin = margin;
+        return _route;
     }
 
     /// <summary>How many points at the head of the raw route lie inside the keep-out band the hole is escaping.</summary>
     private int EscapeLength()
     {
         var n = 0;
-        foreach (var c in _chain)
+        for (var i = 0; i < _chain.Count; i++)
         {
             n++;
-            if (_free[c]) break;
+            if (_free[_chain[i]]) break;
         }
         return n;
     }
@@ -166,8 +185,9 @@ public sealed class RoutePlanner
     private void MarkFree(IReadOnlyList<Footprint> obstacles, float margin)
     {
         Array.Fill(_free, true);
-        foreach (var o in obstacles)
+        for (var i = 0; i < obstacles.Count; i++)
         {
+            var o = obstacles[i];
             var k = Keep(o, margin);
             var c0 = Math.Max(0, (int)MathF.Floor((o.Centre.X - k - _bounds.MinX) / CELL));
             var c1 = Math.Min(_columns - 1, (int)MathF.Ceiling((o.Centre.X + k - _bounds.MinX) / CELL));
@@ -182,8 +202,10 @@ public sealed class RoutePlanner
     /// <summary>Breadth-first out of a blocked cell to the closest free one; its chain back is left in the previous-cell table.</summary>
     private int NearestFree(int start)
     {
-        var seen = new bool[_free.Length];
-        var queue = new Queue<int>();
+        var seen = _seen;
+        Array.Clear(seen);
+        var queue = _queue;
+        queue.Clear();
         queue.Enqueue(start);
         seen[start] = true;
         while (queue.Count > 0)
@@ -281,9 +303,9 @@ public sealed class RoutePlanner
     }
 
     /// <summary>String-pulls the walk: from each kept point, on to the last point a straight free line still reaches.</summary>
-    private static List<Vector2> Smooth(List<Vector2> raw, IReadOnlyList<Footprint> obstacles, float margin, int escape)
+    private static void Smooth(List<Vector2> raw, IReadOnlyList<Footprint> obstacles, float margin, int escape, List<Vector2> result)
     {
-        var result = new List<Vector2>(8);
+        result.Clear();
         // The way out of a keep-out band is kept as walked: no straight line from inside it is clear.
         for (var i = 0; i < Math.Min(escape, raw.Count - 1); i++) result.Add(raw[i]);
         var at = Math.Min(escape, raw.Count - 1);
@@ -295,7 +317,6 @@ public sealed class RoutePlanner
             result.Add(raw[next]);
             at = next;
         }
-        return result;
     }
 
     private int CellOf(Vector2 p)

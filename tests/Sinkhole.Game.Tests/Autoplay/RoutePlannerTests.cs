@@ -40,6 +40,32 @@ public sealed class RoutePlannerTests
     }
 
     [Fact]
+    public void Planning_again_while_playing_makes_nothing_new()
+    {
+        // The escape from a keep-out band walks the most of the planner's paths.
+        var obstacles = new List<Footprint> { new(new Vector2(2.75f, 3.7f), 0.22f), new(new Vector2(1.9f, 5f), 0.3f) };
+        Vector2[] items = [new(2.75f, 6f), new(1f, 8f)];
+        var planner = new RoutePlanner(StageOne);
+        var follower = new RouteFollower();
+        var skip = new HashSet<int> { 1 };
+        // The first plans size the planner's queues.
+        for (var i = 0; i < 2; i++)
+        {
+            follower.Follow(planner.Plan(new Vector2(2.7f, 3.05f), obstacles, items, 0.05f, RoutePlanner.REACH, skip)!);
+            follower.Next(new Vector2(2.7f, 3.05f));
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var route = planner.Plan(new Vector2(2.7f, 3.05f), obstacles, items, 0.05f, RoutePlanner.REACH, skip)!;
+        follower.Follow(route);
+        follower.Next(new Vector2(2.7f, 3.05f));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, route.ItemIndex);
+    }
+
+    [Fact]
     public void A_hole_that_starts_too_close_moves_away_first()
     {
         var obstacles = new List<Footprint> { new(new Vector2(2.75f, 3.7f), 0.22f) };

@@ -47,6 +47,18 @@ public class CommandLineTests
         Assert.Equal(repeat, options.Repeat);
     }
 
+    [Theory]
+    [InlineData(new[] { "--perf" }, false)]
+    [InlineData(new[] { "--autoplay", "--perf", "--frames", "3600" }, true)]
+    public void Perf_measures_the_window_with_or_without_the_bot(string[] args, bool autoplay)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.True(options!.Perf);
+        Assert.Equal(autoplay, options.Autoplay);
+    }
+
     [Fact]
     public void Help_is_recognised_among_other_options()
     {
@@ -124,6 +136,8 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--chaos", "--actions", "0" }, "--actions needs a whole number of actions of at least 1")]
     [InlineData(new[] { "--headless", "--autoplay", "--frames", "10" }, "--frames needs a window")]
     [InlineData(new[] { "--headless", "--autoplay", "--check-levels" }, "each run on their own")]
+    [InlineData(new[] { "--headless", "--autoplay", "--perf" }, "--perf measures the window's frames")]
+    [InlineData(new[] { "--perf", "--perf" }, "--perf is given more than once")]
     public void Malformed_arguments_give_one_sentence_naming_the_problem(string[] args, string expected)
     {
         var (options, error) = CommandLine.Parse(args);

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>
+/// What <c>--perf</c> measures: per frame the time of the game logic, the scene's and the interface's draw
+/// submission and the present, and the bytes the main thread allocated. Everything it needs is allocated up
+/// front, so measuring adds nothing to what it measures.
+/// </summary>
+internal sealed class FramePerf
+{
+    /// <summary>Frames before this one warm up (the first level loading, the code being compiled).</summary>
+    public const int WarmUpFrames = 300;
+
+    private const int Capacity = 1 << 17;
+
+    private readonly long[] _logic = new long[Capacity];
+    private readonly long[] _scene = new long[Capacity];
+    private readonly long[] _interface = new long[Capacity];
+    private readonly long[] _present = new long[Capacity];
+    private int _frames;
+    private long _frameStart;
+    private long _drawTicks;
+    private long _mark;
+    private long _bytesAtWarmUp;
+    private readonly int[] _collectionsAtWarmUp = new int[3];
+    private long _allocatingFrames;
+    private long _bytesBeforeFrame;
+    private long _bytesAtMark;
+    private long _drawBytes;
+    private readonly long[] _phaseBytes = new long[3];
+    private int _phase;
+    private long _logicBytes;
+
+    public void BeginFrame()
+    {
+        if (_frames == WarmUpFrames)
+        {
+            _bytesAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            for (var g = 0; g < 3; g++) _collectionsAtWarmUp[g] = GC.CollectionCount(g);
+        }
+        _bytesBeforeFrame = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+        _drawTicks = 0;
+    }
+
+    /// <summary>Drawing starts; what came before it in the frame was logic.</summary>
+    public void BeginDraw()
+    {
+        _mark = Stopwatch.GetTimestamp();
+        _bytesAtMark = GC.GetAllocatedBytesForCurrentThread();
+        _phase = 0;
+    }
+
+    public void SceneDrawn() => Lap(_scene);
+
+    public void InterfaceDrawn() => Lap(_interface);
+
+    public void Presented() => Lap(_present);
+
+    public void EndFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_frames < Capacity) _logic[_frames] = now - _frameStart - _drawTicks;
+        if (_frames >= WarmUpFrames)
+        {
+            var total = GC.GetAllocatedBytesForCurrentThread() - _bytesBeforeFrame;
+            if (total != 0) _allocatingFrames++;
+            _logicBytes += total - _drawBytes;
+        }
+        _drawBytes = 0;
+        _frames++;
+    }
+
+    private void Lap(long[] into)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var ticks = now - _mark;
+        if (_frames < Capacity) into[_frames] = ticks;
+        _drawTicks += ticks;
+        _mark = now;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames >= WarmUpFrames && _phase < _phaseBytes.Length) _phaseBytes[_phase] += bytes - _bytesAtMark;
+        _drawBytes += bytes - _bytesAtMark;
+        _phase++;
+        _bytesAtMark = bytes;
+    }
+
+    public void Report(TextWriter output)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        output.WriteLine($"perf: {_frames} frames");
+        if (_frames <= WarmUpFrames)
+        {
+            output.WriteLine($"perf: fewer than {WarmUpFrames + 1} frames; nothing measured after the warm-up");
+            return;
+        }
+        var measured = _frames - WarmUpFrames;
+        output.WriteLine(
+            $"perf: after the first {WarmUpFrames} frames: {(double)(bytes - _bytesAtWarmUp) / measured:0.#} B allocated per frame, " +
+            $"{_allocatingFrames} of {measured} frames allocated; " +
+            $"collections gen0 {GC.CollectionCount(0) - _collectionsAtWarmUp[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtWarmUp[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtWarmUp[2]}");
+        output.WriteLine(
+            $"perf: bytes per frame by part: logic {(double)_logicBytes / measured:0.#}, scene {(double)_phaseBytes[0] / measured:0.#}, " +
+            $"interface {(double)_phaseBytes[1] / measured:0.#}, present {(double)_phaseBytes[2] / measured:0.#}");
+        var last = Math.Min(_frames, Capacity);
+        output.WriteLine(
+            $"perf: median frame split (ms): logic {Median(_logic, last):0.000}, scene {Median(_scene, last):0.000}, " +
+            $"interface {Median(_interface, last):0.000}, present {Median(_present, last):0.000}");
+    }
+
+    private static double Median(long[] ticks, int last)
+    {
+        var span = ticks.AsSpan(WarmUpFrames, last - WarmUpFrames);
+        span.Sort();
+        return span[span.Length / 2] * 1000.0 / Stopwatch.Frequency;
+    }
+}
