@@ -230,4 +230,64 @@ wait "$game_pid"; status=$?
 game_pid=""
 [[ "$status" -eq 0 ]] || fail "the game quit with exit code $status after the exit dialog."
 
-echo "E2E WINDOW PASS: settings opened and closed (by its button and by Escape), Escape asked before quitting and cancel kept playing, F3 showed the frame rate, play started, obstacle lost the game, retry restarted the level, the rewarded ad skipped into a restart, the level-complete effect led to level 2, the HUD kept to the top of a wide and a tall window, and the exit dialog quit the game; screenshots in $artifacts."
+# The level editor on a file of its own, in a window as large as the screen (so window and screen pixels agree):
+# place three cubes from the palette, save, play the level from the editor and come back, place one more and drop
+# it at the question before quitting; the saved file then passes the level check.
+edit_file="$work/edited-levels.json"
+cat >"$edit_file" <<'JSON'
+{
+  "levels": [
+    {
+      "editorName": "Window test",
+      "items": [
+        { "item": "Cube", "type": "Normal", "position": [1, 0.2, 3], "rotation": [0, 0, 0], "scale": [1, 1, 1], "isStatic": false },
+        { "item": "Sphere", "type": "Normal", "position": [2.75, 0.22, 20], "rotation": [0, 0, 0], "scale": [1, 1, 1], "isStatic": false }
+      ]
+    }
+  ]
+}
+JSON
+edit_log="$artifacts/editor.log"
+log="$edit_log"
+timeout 120 "$exe" --edit "$edit_file" --width 1280 --height 1024 >"$edit_log" 2>&1 &
+game_pid=$!
+wait_for "Start Init Level" 1 30 || fail "the editor did not open (no \"Start Init Level\" in $edit_log)."
+wid=""
+for _ in $(seq 40); do
+    wid="$(xdotool search --onlyvisible --name '^Sinkhole$' 2>/dev/null | head -n 1)"
+    [[ -n "$wid" ]] && break
+    sleep 0.25
+done
+[[ -n "$wid" ]] || fail "no editor window appeared."
+sleep 1.5
+shot 11-editor
+ctrl() { xdotool keydown ctrl; sleep 0.05; xdotool keydown "$1"; sleep 0.12; xdotool keyup "$1"; sleep 0.05; xdotool keyup ctrl; sleep 0.5; }
+# The palette's Cube entry, then three clicks across the middle of the first stage.
+press 139 363
+for x in 501 611 721; do press $x 487; done
+shot 12-editor-placed
+ctrl s
+wait_for "\[Editor\] Saved" 1 5 || fail "Ctrl+S in the editor did not save: $(tail -n 2 "$edit_log" | tr '\n' ' ')"
+[[ -f "$edit_file.bak" ]] || fail "the editor's save kept no backup of the previous version."
+key p
+wait_for "\[Editor\] playing level 1" 1 5 || fail "P in the editor did not play the level."
+wait_for "Start Init Level" 2 5 || fail "playing from the editor did not start the level in the game."
+sleep 1
+shot 13-editor-playing
+key Escape
+wait_for "\[Editor\] back to editing" 1 5 || fail "Escape while playing did not return to the editor."
+press 611 620
+ctrl q
+wait_for "\[Editor\] unsaved changes: asking before quitting" 1 5 || fail "quitting the editor with unsaved changes did not ask first."
+shot 14-editor-quit-question
+key d
+for _ in $(seq 40); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.1; done
+kill -0 "$game_pid" 2>/dev/null && fail "dropping the changes at the question did not quit the editor."
+wait "$game_pid"; status=$?
+game_pid=""
+[[ "$status" -eq 0 ]] || fail "the editor quit with exit code $status."
+bodies="$(python3 -c 'import json,sys; print(len(json.load(open(sys.argv[1]))["levels"][0]["items"]))' "$edit_file")"
+[[ "$bodies" == 5 ]] || fail "the saved level has $bodies bodies, expected the 2 it had and the 3 placed before saving."
+"$exe" --check-levels "$edit_file" >"$artifacts/editor-check.log" 2>&1 || fail "the file saved by the editor fails the level check: $(head -n 3 "$artifacts/editor-check.log" | tr '\n' ' ')"
+
+echo "E2E WINDOW PASS: settings opened and closed (by its button and by Escape), Escape asked before quitting and cancel kept playing, F3 showed the frame rate, play started, obstacle lost the game, retry restarted the level, the rewarded ad skipped into a restart, the level-complete effect led to level 2, the HUD kept to the top of a wide and a tall window, and the exit dialog quit the game; the editor placed bodies, saved with a backup, played the level and came back, asked before dropping unsaved changes, and its file passed the level check; screenshots in $artifacts."

@@ -59,6 +59,7 @@ if (options.Headless)
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LevelsFile = options.LevelsFile,
+            FrameChecked = Sinkhole.Game.Editor.ProofTrail.Recorder(Environment.GetEnvironmentVariable(Sinkhole.Game.Editor.ProofTrail.VARIABLE)),
         };
         return LevelProofCommand.Run(proof, options.Levels?.First, options.Levels?.Last, Console.Out, Console.Error, options.Repeat);
     }

@@ -4,7 +4,11 @@ using Sinkhole.Game.Levels;
 namespace Sinkhole.Game.Editor;
 
 /// <summary>What the bot's proof of the edited level has come to.</summary>
-public sealed record ProofReport(bool Finished, bool Cleared, string Line);
+public sealed record ProofReport(bool Finished, bool Cleared, string Line)
+{
+    /// <summary>Where the hole went during the proof (x, z), for drawing over the stage.</summary>
+    public IReadOnlyList<System.Numerics.Vector2> Trail { get; init; } = [];
+}
 
 /// <summary>
 /// Proves the edited level with the autoplay bot in a process of its own: the game's controllers are one per process,
@@ -27,6 +31,8 @@ public sealed class BackgroundProof(string executable)
         Stop();
         _report = null;
         _file = Path.Combine(Path.GetTempPath(), $"sinkhole-proof-{Environment.ProcessId}.json");
+        var trail = _file + ".trail";
+        File.Delete(trail);
         File.WriteAllBytes(_file, LevelsFileWriter.WriteBytes([level]));
         var start = new ProcessStartInfo(executable)
         {
@@ -34,6 +40,7 @@ public sealed class BackgroundProof(string executable)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.Environment[ProofTrail.VARIABLE] = trail;
         foreach (var a in new[] { "--headless", "--autoplay", "--levels-file", _file, "--levels", "1" }) start.ArgumentList.Add(a);
         try
         {
@@ -52,7 +59,7 @@ public sealed class BackgroundProof(string executable)
             await process.WaitForExitAsync().ConfigureAwait(false);
             var line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.StartsWith("level ", StringComparison.Ordinal));
             _report = line is not null
-                ? new ProofReport(true, line.Contains(": cleared", StringComparison.Ordinal), line)
+                ? new ProofReport(true, line.Contains(": cleared", StringComparison.Ordinal), line) { Trail = ProofTrail.Read(trail) }
                 : new ProofReport(true, false, $"The bot did not play the level: {errors.Trim().Split('\n').FirstOrDefault()}");
         });
     }

@@ -14,7 +14,7 @@ namespace Sinkhole.Game.Editor;
 public sealed class EditorPanels
 {
     public const float LEFT_WIDTH = 262f;
-    public const float RIGHT_WIDTH = 300f;
+    public const float RIGHT_WIDTH = 320f;
     public const float STATUS_HEIGHT = 34f;
     public const float MARGIN = 8f;
     public const int LEVEL_ROWS = 8;
@@ -39,7 +39,7 @@ public sealed class EditorPanels
     private readonly Text _statusText;
     private readonly Image _box;
     private readonly List<(Image Back, Text Label)> _levelRows = [];
-    private readonly List<(Image Back, Text Label)> _problemRows = [];
+    private readonly List<(Image Back, Text First, Text Second)> _problemRows = [];
     private readonly Dictionary<string, (Image Back, Text Label)> _toggles = [];
     private readonly Text _levelsTitle;
     private readonly Text _problemsTitle;
@@ -93,8 +93,9 @@ public sealed class EditorPanels
             var row = i;
             var back = Add(_right.GameObject, "Problem Row", new Image { Color = Color.FromHex("#FFE3E6"), CornerRadius = 6f, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(8f, y), Size = new Vector2(RIGHT_WIDTH - 16f, RowHeight + 14f) });
             back.GameObject.AddComponent<Button>().onClick.AddListener(() => editor.ClickProblemRow(row));
-            var text = Add(back.GameObject, "Text", new Text { FontSize = FontSize - 3, Color = InterfaceBuilder.Ink, Align = TextAlign.Left, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(6f, 0f), Size = new Vector2(RIGHT_WIDTH - 28f, RowHeight + 14f) });
-            _problemRows.Add((back, text));
+            var first = Add(back.GameObject, "Text", new Text { FontSize = FontSize - 3, Color = InterfaceBuilder.Ink, Align = TextAlign.Left, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(6f, 2f), Size = new Vector2(RIGHT_WIDTH - 28f, 17f) });
+            var second = Add(back.GameObject, "Text", new Text { FontSize = FontSize - 3, Color = InterfaceBuilder.Ink, Align = TextAlign.Left, Anchor = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(6f, 19f), Size = new Vector2(RIGHT_WIDTH - 28f, 17f) });
+            _problemRows.Add((back, first, second));
             y += RowHeight + 14f + 2f;
         }
         _help = Add(_right.GameObject, "Keys", new Widget { Anchor = new Vector2(0f, 1f), Pivot = new Vector2(0f, 1f), Position = new Vector2(10f, -36f), Size = new Vector2(RIGHT_WIDTH - 20f, HelpLines.Length * 19f) });
@@ -187,12 +188,12 @@ public sealed class EditorPanels
         _problemsTitle.Color = problems.Count == 0 ? Color.FromHex("#06A77D") : Danger;
         for (var i = 0; i < PROBLEM_ROWS; i++)
         {
-            var (back, label) = _problemRows[i];
+            var (back, upper, lower) = _problemRows[i];
             back.GameObject.SetActive(i < problems.Count);
             if (i >= problems.Count) continue;
             var p = problems[i];
-            var who = p.ItemIndex is int item ? $"body {item} {session.Level.Items[item].Item}: " : "level: ";
-            label.Value = Shorten(who + p.Description, 86);
+            var who = p.ItemIndex is int item ? $"body {item}: " : "level: ";
+            (upper.Value, lower.Value) = TwoLines(who + p.Description, ProblemLineLength);
             back.Color = p.ItemIndex is int at && session.Selection.Contains(at) ? Color.FromHex("#FFB3BC") : Color.FromHex("#FFE3E6");
         }
         _selectionText.Value = editor.SelectionLine;
@@ -226,7 +227,19 @@ public sealed class EditorPanels
         _promptText.Value = $"{Path.GetFileName(session.File.Path)} has unsaved changes.";
     }
 
-    private static string Shorten(string text, int most) => text.Length <= most ? text : text[..(most - 1)] + "…";
+    /// <summary>Letters of the problem font that fit one line of a problem row.</summary>
+    private const int ProblemLineLength = 50;
+
+    private static string Shorten(string text, int most) => text.Length <= most ? text : text[..(most - 3)] + "...";
+
+    /// <summary>The text broken at a space into two lines of at most <paramref name="most"/> letters, the second cut short if need be.</summary>
+    public static (string, string) TwoLines(string text, int most)
+    {
+        if (text.Length <= most) return (text, "");
+        var cut = text.LastIndexOf(' ', most);
+        if (cut <= 0) cut = most;
+        return (text[..cut], Shorten(text[cut..].TrimStart(), most));
+    }
 
     private void SetToggle(string key, bool on, string? label = null)
     {

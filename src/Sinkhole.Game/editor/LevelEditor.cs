@@ -41,6 +41,10 @@ public sealed class LevelEditor
     private Vector2 _dragFrom;
     private bool _dragging;
     private int _proofLevel = -1;
+    private int _routeLevel = -1;
+
+    /// <summary>The name being renamed is shown whole and the first letter typed replaces it, as a selected text field does.</summary>
+    private bool _renameReplaces;
 
     public LevelEditor(SinkholeGame game, LevelEditorSession session, string? proofExecutable = null)
     {
@@ -104,7 +108,7 @@ public sealed class LevelEditor
             if (selection.Count > 1) return $"{selection.Count} bodies selected.";
             var b = Session.Level.Items[selection[0]];
             var c = CultureInfo.InvariantCulture;
-            return string.Create(c, $"Body {selection[0]}: {b.Item} {(b.Type == ItemType.Obstacle ? "obstacle" : "item")}{(b.IsStatic ? ", static" : "")} at {b.Position.X:0.##}, {b.Position.Z:0.##}; turned {b.Rotation.Y:0.#}; scale {b.Scale.X:0.##}");
+            return string.Create(c, $"Body {selection[0]}: {b.Item} {(b.Type == ItemType.Obstacle ? "obstacle" : "item")}{(b.IsStatic ? " static" : "")} ({b.Position.X:0.##}, {b.Position.Z:0.##}) y {b.Rotation.Y:0.#} x{b.Scale.X:0.##}");
         }
     }
 
@@ -154,6 +158,11 @@ public sealed class LevelEditor
         _scenery.Show(Session);
         _scenery.ShowGrid(GridStep, View);
         _scenery.ShowReach(Session, ShowReach);
+        if (_routeLevel >= 0 && _routeLevel != Session.LevelIndex)
+        {
+            _scenery.ShowRoute(null);
+            _routeLevel = -1;
+        }
         _panels.Visible = true;
         _panels.Refresh(this);
     }
@@ -163,6 +172,7 @@ public sealed class LevelEditor
     {
         if (QuitNow || !Session.IsDirty) return true;
         if (Playing) ReturnFromPlay();
+        if (!AskingToQuit) _scene.Log.Info("[Editor] unsaved changes: asking before quitting");
         AskingToQuit = true;
         return false;
     }
@@ -171,6 +181,7 @@ public sealed class LevelEditor
     {
         var outcome = Session.Save();
         _message = outcome.Message;
+        _scene.Log.Info($"[Editor] {_message}");
         AskingToQuit = false;
         QuitNow = outcome.Saved;
     }
@@ -210,7 +221,11 @@ public sealed class LevelEditor
     public void DeleteLevel() => Session.DeleteLevel();
     public void MoveLevel(int by) => Session.MoveLevel(by);
 
-    public void StartRename() => RenameText = Session.Level.EditorName;
+    public void StartRename()
+    {
+        RenameText = Session.Level.EditorName;
+        _renameReplaces = true;
+    }
 
     public void Rotate(float degrees) => Session.Rotate(degrees);
     public void Scale(float factor) => Session.Scale(factor);
@@ -247,7 +262,11 @@ public sealed class LevelEditor
 
     public void ToggleReach() => ShowReach = !ShowReach;
 
-    public void Save() => _message = Session.Save().Message;
+    public void Save()
+    {
+        _message = Session.Save().Message;
+        _scene.Log.Info($"[Editor] {_message}");
+    }
 
     public void StartProof()
     {
@@ -256,8 +275,14 @@ public sealed class LevelEditor
             _message = "The bot cannot run from here.";
             return;
         }
+        if (Session.Problems.Count > 0)
+        {
+            _message = $"The bot plays only levels the game accepts: fix the {Session.Problems.Count} problem(s) first.";
+            return;
+        }
         _proofLevel = Session.LevelIndex;
         _scenery.ShowRoute(null);
+        _routeLevel = -1;
         _proof.Start(Session.Level);
         _message = $"The bot is playing level {Session.LevelIndex + 1} in the background...";
     }
@@ -280,6 +305,7 @@ public sealed class LevelEditor
         LevelController.instance.levelsDatabase = new LevelsDatabase(Session.Levels);
         _scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, Session.LevelIndex + 1);
         if (GameController.instance.gameoverPanel.ActiveSelf) ScreenPanels.SetShown(GameController.instance.gameoverPanel, false);
+        _scene.Log.Info($"[Editor] playing level {Session.LevelIndex + 1}");
         GameController.instance.StartGame();
     }
 
@@ -290,6 +316,7 @@ public sealed class LevelEditor
         // Back to the level's start, so nothing of the try (a stage change, a countdown) carries on under the editor.
         GameController.instance.StartGame();
         _message = "Back from playing; selection and undo kept.";
+        _scene.Log.Info("[Editor] back to editing");
     }
 
     // ---- Keys.
@@ -367,11 +394,17 @@ public sealed class LevelEditor
     private void RenameKeys(Key[] keys, string typed)
     {
         foreach (var ch in typed)
-            if (!char.IsControl(ch) && RenameText!.Length < 60) RenameText += ch;
+        {
+            if (char.IsControl(ch)) continue;
+            if (_renameReplaces) RenameText = "";
+            _renameReplaces = false;
+            if (RenameText!.Length < 60) RenameText += ch;
+        }
         foreach (var key in keys)
         {
             switch (key)
             {
+                case Key.Backspace when _renameReplaces: RenameText = ""; _renameReplaces = false; break;
                 case Key.Backspace when RenameText!.Length > 0: RenameText = RenameText[..^1]; break;
                 case Key.Enter: CommitRename(); return;
                 case Key.Escape: RenameText = null; return;
@@ -504,10 +537,20 @@ public sealed class LevelEditor
         return (min + max) / 2f;
     }
 
+    private static string Shorten(string text, int most) => text.Length <= most ? text : text[..(most - 3)] + "...";
+
     private void PollProof()
     {
         if (_proof?.Report is not { } report || _proofLevel < 0) return;
-        _message = report.Cleared ? $"Bot cleared it: {report.Line}" : $"Bot failed: {report.Line}";
+        // The proof's line ends in figures for the record; the verdict and the reason are what a designer reads.
+        var verdict = report.Line.Split("; items ")[0];
+        _message = Shorten(report.Cleared ? $"Bot: {verdict}" : $"Bot: {verdict}; its route is drawn in orange", 88);
+        _scene.Log.Info($"Bot: {report.Line}");
+        if (!report.Cleared && _proofLevel == Session.LevelIndex)
+        {
+            _scenery.ShowRoute(report.Trail);
+            _routeLevel = _proofLevel;
+        }
         _proofLevel = -1;
     }
 }

@@ -76,7 +76,7 @@ public sealed class LevelFile
             return new SaveOutcome(false, false, $"Not saved: \"{Path}\" cannot be written ({problem}).");
         _savedBytes = bytes;
         SavedLevels = levels;
-        return new SaveOutcome(true, true, $"Saved {levels.Count} levels to {System.IO.Path.GetFileName(Path)}.");
+        return new SaveOutcome(true, true, $"Saved {levels.Count} level{(levels.Count == 1 ? "" : "s")} to {System.IO.Path.GetFileName(Path)}.");
     }
 
     /// <summary>The bytes the file holds as of the last read or save.</summary>

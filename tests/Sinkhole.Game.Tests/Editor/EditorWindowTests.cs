@@ -60,6 +60,31 @@ public sealed class EditorWindowTests : IDisposable
         Frames(2);
     }
 
+    private void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        _pointer = new Vector2(from.X, Height - from.Y);
+        Frame();
+        _held = true;
+        Frame();
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            _pointer = new Vector2(at.X, Height - at.Y);
+            Frame();
+        }
+        _held = false;
+        Frames(2);
+    }
+
+    private void WithKeys(bool control, bool shift, params Key[] keys)
+    {
+        Scene.Input.ControlHeld = control;
+        Scene.Input.ShiftHeld = shift;
+        Frame(keys);
+        Scene.Input.ControlHeld = false;
+        Scene.Input.ShiftHeld = false;
+    }
+
     private void ClickButton(string label)
     {
         Scene.UI.Layout();
@@ -118,5 +143,131 @@ public sealed class EditorWindowTests : IDisposable
         var saved = ContentLoader.ReadLevelsForEditing(_file.Path).Levels[0];
         Assert.Contains(saved.Items, b => b.Item == Level.Item.Cube && BodyEdits.Flat(b) == new Vector2(2f, 6f));
         Assert.True(_editor.RequestQuit());
+    }
+
+    [Fact]
+    public void Clicks_select_shift_adds_and_a_box_on_empty_floor_selects_what_it_covers()
+    {
+        // Level two: a cube (1, 5), an obstacle cube (4, 5) and a sphere on stage two.
+        Session.GoToLevel(1);
+        Frames(2);
+        Click(OnScreen(new Vector2(1f, 5f)));
+        Assert.Equal([0], Session.Selection);
+        Scene.Input.ShiftHeld = true;
+        Click(OnScreen(new Vector2(4f, 5f)));
+        Scene.Input.ShiftHeld = false;
+        Assert.Equal([0, 1], Session.Selection);
+        Click(OnScreen(new Vector2(2.5f, 8f)));
+        Assert.Empty(Session.Selection);
+
+        Drag(OnScreen(new Vector2(3.3f, 6f)), OnScreen(new Vector2(5.2f, 3.5f)));
+        Assert.Equal([1], Session.Selection);
+    }
+
+    [Fact]
+    public void Dragging_a_body_moves_it_on_the_grid_as_one_step_that_undo_takes_back()
+    {
+        Assert.Equal(0.25f, _editor.GridStep);
+        Drag(OnScreen(new Vector2(1.5f, 4f)), OnScreen(new Vector2(2.62f, 5.41f)));
+
+        Assert.Equal(new Vector2(2.5f, 5.5f), BodyEdits.Flat(Session.Level.Items[0]));
+        Assert.Equal(1, Session.History.UndoDepth);
+        WithKeys(true, false, Key.Z);
+        Assert.Equal(new Vector2(1.5f, 4f), BodyEdits.Flat(Session.Level.Items[0]));
+        WithKeys(true, true, Key.Z);
+        Assert.Equal(new Vector2(2.5f, 5.5f), BodyEdits.Flat(Session.Level.Items[0]));
+        WithKeys(true, false, Key.Z);
+        WithKeys(true, false, Key.Y);
+        Assert.Equal(new Vector2(2.5f, 5.5f), BodyEdits.Flat(Session.Level.Items[0]));
+    }
+
+    [Fact]
+    public void Keys_turn_scale_switch_mirror_copy_and_delete_the_selection()
+    {
+        Click(OnScreen(new Vector2(1.5f, 4f)));
+        Frame(Key.R);
+        Frame(Key.R);
+        Frame(Key.RightBracket);
+        Frame(Key.Equal);
+        Frame(Key.T);
+        Frame(Key.I);
+        Frame(Key.M);
+        Assert.Equal("Cube Obstacle (4, 0.22, 4) y329 s1.1 static", EditorFixture.Describe(Session.Level.Items[0]));
+
+        WithKeys(true, false, Key.C);
+        WithKeys(true, false, Key.V);
+        Assert.Equal(3, Session.Level.Items.Count);
+        Frame(Key.Delete);
+        Assert.Equal(2, Session.Level.Items.Count);
+    }
+
+    [Fact]
+    public void A_click_on_a_listed_problem_selects_the_body_at_fault_and_shows_its_stage()
+    {
+        // A second cube straight on top of the first overlaps it.
+        ClickButton("Cube");
+        Click(OnScreen(new Vector2(3.5f, 3f)));
+        Session.Move(new Vector2(-2f, 1f));
+        Frames(2);
+        Frame(Key.Escape);
+        Assert.NotEmpty(Session.Problems);
+        Assert.Null(_editor.Armed);
+
+        ClickButton("Stage 2");
+        Assert.Equal(EditorView.StageTwo, _editor.View);
+        var row = Scene.Objects.First(o => o.Name == "Problem Row" && o.ActiveInHierarchy).GetComponent<Widget>()!;
+        Scene.UI.Layout();
+        Click(Scene.UI.RectOf(row)!.Value.Center);
+
+        Assert.Equal([Session.Problems[0].ItemIndex!.Value], Session.Selection);
+        Assert.Equal(EditorView.StageOne, _editor.View);
+    }
+
+    [Fact]
+    public void Play_runs_the_edited_level_in_the_game_and_Escape_returns_with_selection_and_history()
+    {
+        Session.GoToLevel(1);
+        ClickButton("Sphere");
+        Click(OnScreen(new Vector2(2.5f, 7f)));
+        var selection = Session.Selection.ToArray();
+        var depth = Session.History.UndoDepth;
+
+        Frame(Key.P);
+        Frames(3);
+        Assert.True(_editor.Playing);
+        Assert.Equal(2, GameController.instance.CurrentLevel);
+        Assert.Equal(2, GameController.FirstStageItemsAmount);
+        Assert.Contains(Scene.Renderers, r => r.IsActiveAndEnabled && r.GameObject.Name.Contains("Sphere", StringComparison.Ordinal) && Math.Abs(r.Transform.Position.Z - 7f) < 0.01f);
+
+        Frame(Key.Escape);
+        Frames(2);
+        Assert.False(_editor.Playing);
+        Assert.Equal(selection, Session.Selection);
+        Assert.Equal(depth, Session.History.UndoDepth);
+        Assert.DoesNotContain(Scene.Renderers, r => r.IsActiveAndEnabled && r.GameObject.GetComponent<LevelItemBehaviour>() is not null);
+    }
+
+    [Fact]
+    public void The_level_list_adds_renames_by_typing_and_moves_levels_and_fills_place_a_row_of_the_armed_kind()
+    {
+        ClickButton("+ New");
+        Assert.Equal(3, Session.Levels.Count);
+        Assert.Equal(1, Session.LevelIndex);
+        Frame(Key.F2);
+        Scene.Input.TypedText = "!";
+        Frame(Key.Backspace);
+        Scene.Input.TypedText = "Lanes";
+        Frame();
+        Frame(Key.Enter);
+        Assert.Equal("Lanes", Session.Level.EditorName);
+        ClickButton("Up");
+        Assert.Equal(["Lanes", "First", "Second"], Session.Levels.Select(l => l.EditorName));
+
+        Frame(Key.Tab);
+        Frame(Key.Tab);
+        Assert.Equal(Level.Item.Sphere, _editor.Armed);
+        ClickButton("Row");
+        Assert.Equal(5, Session.Level.Items.Count(b => b.Item == Level.Item.Sphere));
+        Assert.Equal(5, Session.Selection.Count);
     }
 }
