@@ -91,9 +91,14 @@ public sealed class ChaosPlayer
     public int EpisodeSeed(int level) => unchecked((int)((uint)Seed * 2654435761u ^ (uint)level * 40503u));
 
     /// <summary>One episode: a fresh game on <paramref name="level"/> (counted from 1), played by the chaos for <see cref="Actions"/> actions.</summary>
-    public ChaosEpisode Run(int level) => new Episode(this, level).Run();
+    public ChaosEpisode Run(int level)
+    {
+        // The episode's game is unloaded once played, so a long hunt holds one game at a time.
+        using var episode = new Episode(this, level);
+        return episode.Run();
+    }
 
-    private sealed class Episode
+    private sealed class Episode : IDisposable
     {
         private readonly ChaosPlayer _p;
         private readonly int _level;
@@ -135,6 +140,8 @@ public sealed class ChaosPlayer
             _host = new HeadlessHost(_scene, _scene.Time.FixedDeltaTime);
             _view = new SceneView(_scene, _game.Materials);
         }
+
+        public void Dispose() => _game.Dispose();
 
         public ChaosEpisode Run()
         {

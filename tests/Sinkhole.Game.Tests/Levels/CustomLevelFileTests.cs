@@ -36,7 +36,7 @@ public sealed class CustomLevelFileTests : IDisposable
         var path = Path.Combine(_directory, "mine.json");
         File.WriteAllText(path, TwoLevels);
 
-        var game = SinkholeGame.Create(new GameOptions { LevelsFile = path, InMemorySaves = true, DeterministicPhysics = true });
+        using var game = SinkholeGame.Create(new GameOptions { LevelsFile = path, InMemorySaves = true, DeterministicPhysics = true });
         new HeadlessHost(game.Scene).RunFrame();
 
         Assert.Equal(2, LevelController.LevelsAmount);
