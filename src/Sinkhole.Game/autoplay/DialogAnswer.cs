@@ -6,13 +6,14 @@ namespace Sinkhole.Game.Autoplay;
 
 /// <summary>
 /// Answers the dialogs that stand between the bot and play, the way a player does: it reads the labels
-/// on screen and clicks the button that reads "Retry" (after a loss) or "Close" (an advertisement whose
-/// countdown is over), pressing it for a moment like a finger would.
+/// on screen and clicks the button that reads "Retry" (after a loss), "Close" (an advertisement whose
+/// countdown is over), "Cancel" (the question whether to quit) or "Not now" (the rating prompt), or the
+/// cross of a panel left open, pressing it for a moment like a finger would.
 /// </summary>
 public sealed class DialogAnswer(Scene scene)
 {
     /// <summary>Labels the bot clicks, in order of preference.</summary>
-    public static readonly string[] Labels = ["Close", "Retry"];
+    public static readonly string[] Labels = ["Close", "Retry", "Cancel", "Not now"];
 
     /// <summary>Frames the button is held down; at 60 Hz a little over the 60 ms a real press lasts.</summary>
     private const int HoldFrames = 5;
@@ -62,14 +63,21 @@ public sealed class DialogAnswer(Scene scene)
             {
                 var item = items[i];
                 if (item.Widget is not Text text || text.Value != label) continue;
-                var button = ButtonAbove(text.GameObject);
-                if (button is null || !button.Interactable) continue;
-                var rect = button.GameObject.GetComponent<Widget>() is { } face ? ui.RectOf(face) : null;
-                if (rect is null) continue;
-                var centre = rect.Value.Center;
-                return new Vector2(centre.X, scene.Screen.Height - centre.Y);
+                if (Centre(ButtonAbove(text.GameObject)) is { } at) return at;
             }
+        foreach (var item in ui.DrawList)
+            if (item.Widget is Icon { Kind: IconKind.Close } cross && Centre(ButtonAbove(cross.GameObject)) is { } at)
+                return at;
         return null;
+    }
+
+    private Vector2? Centre(Button? button)
+    {
+        if (button is null || !button.Interactable) return null;
+        var rect = button.GameObject.GetComponent<Widget>() is { } face ? scene.UI.RectOf(face) : null;
+        if (rect is null) return null;
+        var centre = rect.Value.Center;
+        return new Vector2(centre.X, scene.Screen.Height - centre.Y);
     }
 
     private static Button? ButtonAbove(GameObject o)

@@ -160,7 +160,7 @@ public sealed class LevelProof
     }
 
     /// <summary>Where the items still standing are, so whoever fixes the level knows where to look.</summary>
-    private static string Leftovers(SceneView view)
+    internal static string Leftovers(SceneView view)
     {
         var bodies = new List<SeenBody>();
         view.Read(bodies);

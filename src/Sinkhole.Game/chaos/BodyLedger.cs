@@ -16,8 +16,8 @@ public sealed class BodyLedger
     /// <summary>How far beyond the hole's rim a body may still be when it drops out of sight (it leans on the wall as it falls).</summary>
     private const float HoleSlack = 0.6f;
 
-    /// <summary>How far past the playgrounds an active body may stray before it counts as lost.</summary>
-    private const float AreaSlack = 1.5f;
+    /// <summary>How far past the playgrounds an active body may stray (rolling off an edge, it flies on a little as it falls) before it counts as lost.</summary>
+    private const float AreaSlack = 3f;
 
     private const float LowestY = -1.5f;
 
@@ -27,6 +27,7 @@ public sealed class BodyLedger
 
     private readonly List<Entry> _entries = [];
     private int _gamesSeen = -1;
+    private Vector3 _lastHole;
 
     private sealed class Entry(GameObject body, LevelItemBehaviour item)
     {
@@ -35,7 +36,7 @@ public sealed class BodyLedger
         public bool WasActive;
         public int Stage = -1;
         public bool Counts;
-        /// <summary>Went below the floor, through the hole's opening.</summary>
+        /// <summary>Went below the floor, through the hole's opening or over an edge.</summary>
         public bool Under;
     }
 
@@ -60,6 +61,7 @@ public sealed class BodyLedger
         {
             _gamesSeen = game.GamesStarted;
             Restart();
+            _lastHole = HoleBehabiour.Transform.Position;
             return;
         }
         if (GameController.CurrentState == GameController.LevelState.Second) Arrived = true;
@@ -84,8 +86,13 @@ public sealed class BodyLedger
                 {
                     // Once inside the hole's wall a body may be knocked about by it; what matters is where it went under.
                     e.Under = true;
-                    var flat = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hole.X, hole.Z));
-                    if (flat > LevelArea.HOLE_RADIUS + HoleSlack)
+                    // The floor is rebuilt round the hole on every frame, so a body that dropped in just before a
+                    // quick move goes under at the hole's last place.
+                    var flat = Math.Min(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hole.X, hole.Z)),
+                        Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(_lastHole.X, _lastHole.Z)));
+                    // Over a playground's edge a body simply falls into the sea, and it is counted as it reaches the
+                    // depth where the hole's bodies are counted; through the floor itself, nowhere near the hole, is a leak.
+                    if (flat > LevelArea.HOLE_RADIUS + HoleSlack && OverFloor(p))
                         Astray ??= $"{Describe(e, p)} went below the floor {flat:0.00} from the hole's centre";
                 }
             }
@@ -96,6 +103,7 @@ public sealed class BodyLedger
             }
             e.WasActive = active;
         }
+        _lastHole = hole;
     }
 
     private void Gather()
@@ -118,6 +126,15 @@ public sealed class BodyLedger
             e.Counts = e.WasActive && e.Item.Type == LevelItemBehaviour.ItemType.Normal && e.Item.CountsForStage;
             if (e.Counts && e.Stage >= 0) Placed[e.Stage]++;
         }
+    }
+
+    /// <summary>Well inside one of the two playgrounds, where there is floor everywhere but at the hole.</summary>
+    private static bool OverFloor(Vector3 p)
+    {
+        const float inset = 0.1f;
+        if (p.X < inset || p.X > LevelArea.PLAYGROUND_WIDTH - inset) return false;
+        return (p.Z > inset && p.Z < LevelArea.FIRST_STAGE_END_Z - inset)
+            || (p.Z > LevelArea.SECOND_STAGE_START_Z + inset && p.Z < LevelArea.SECOND_STAGE_END_Z - inset);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -70,6 +70,11 @@ public sealed class ChaosPlayer
         (1080, 1920), (540, 960), (1920, 1080), (120, 1920), (2400, 300), (16, 16), (1, 1), (800, 800), (360, 2400),
     ];
 
+    private const string QuitButtonName = "Quit Button";
+
+    /// <summary>The smallest window side a player would still play in; the bot is given the starting size below it.</summary>
+    private const int PlayableSide = 200;
+
     private GameContent? _content;
 
     public int Seed { get; init; } = 1;
@@ -189,14 +194,24 @@ public sealed class ChaosPlayer
             else Hold(AnyPoint(), 10 + _random.Next(120));
         }
 
-        /// <summary>Anywhere on the screen, and now and then just off it.</summary>
+        /// <summary>Anywhere on the screen, and now and then just off it, but not on the button that quits.</summary>
         private Vector2 AnyPoint()
         {
             var s = _scene.Screen;
             var off = _random.Next(10) == 0 ? 0.3 : 0.0;
-            return new Vector2(
+            var point = new Vector2(
                 (float)((_random.NextDouble() * (1 + 2 * off) - off) * s.Width),
                 (float)((_random.NextDouble() * (1 + 2 * off) - off) * s.Height));
+            return point;
+        }
+
+        private bool OnQuitButton(Vector2 point)
+        {
+            _scene.UI.Layout();
+            var hit = _scene.UI.HitTest(new Vector2(point.X, _scene.Screen.Height - point.Y));
+            for (var t = hit?.Transform; t is not null; t = t.Parent)
+                if (t.GameObject.Name == QuitButtonName) return true;
+            return false;
         }
 
         private void Tap(Vector2 at, int frames)
@@ -207,13 +222,16 @@ public sealed class ChaosPlayer
             Frame();
         }
 
-        /// <summary>A press on one of the buttons on screen (dialogs, ads, the menu), enabled or not.</summary>
+        /// <summary>
+        /// A press on one of the buttons on screen (dialogs, ads, the menu), enabled or not, except the one that quits:
+        /// ending the game is no fault, and an episode that ends there has nothing more to find.
+        /// </summary>
         private void TapButton()
         {
             var buttons = new List<Vector2>();
             foreach (var item in _scene.UI.DrawList)
             {
-                if (item.Widget.GameObject.GetComponent<Button>() is null) continue;
+                if (item.Widget.GameObject.GetComponent<Button>() is null || item.Widget.GameObject.Name == QuitButtonName) continue;
                 var c = item.Rect.Center;
                 buttons.Add(new Vector2(c.X, _scene.Screen.Height - c.Y));
             }
@@ -273,6 +291,8 @@ public sealed class ChaosPlayer
 
         private void Pointer(bool held, Vector2 at)
         {
+            // A press that would land on a dialog's Quit is put just off the screen instead.
+            if (held && !_held && OnQuitButton(at)) at = new Vector2(at.X, -1f);
             _held = held;
             _pointer = at;
             if (held) _host.Press(at);
@@ -328,6 +348,15 @@ public sealed class ChaosPlayer
         {
             _takeovers++;
             Pointer(false, _pointer);
+            // The steering is made for portrait screens: on a landscape window a drag the height of the window moves
+            // the hole a fraction of the playground, and in a window of a few pixels nobody can aim, so a player would
+            // put the window back to a usable shape first. The chaos goes on at any shape.
+            var screen = _scene.Screen;
+            if (screen.Height < screen.Width || screen.Width < PlayableSide || screen.Height < PlayableSide)
+            {
+                _scene.Screen.Width = _p.ScreenWidth;
+                _scene.Screen.Height = _p.ScreenHeight;
+            }
             Frame();
             var flow = GameController.instance;
             var completedBefore = flow.LevelsCompleted;
@@ -371,7 +400,18 @@ public sealed class ChaosPlayer
             var g = GameController.instance;
             var dialogs = string.Join(", ", UI.UISystem.UISystemManager.DialogsActives.Select(d => d.GameObject.Name));
             return string.Create(CultureInfo.InvariantCulture,
-                $"the level is {GameController.CurrentState}{(GameController.WaitingForTap ? " waiting for the first tap" : "")}, {g.CurrentItemsAbsorbed} of {(g.FirstStageCompleted ? GameController.SecondStageItemsAmount : GameController.FirstStageItemsAmount)} items counted, open dialogs: {(dialogs.Length == 0 ? "none" : dialogs)}, an ad {(_scene.Ads is SimulatedAdService { IsShowing: true } ? "is" : "is not")} showing, screen {_scene.Screen.Width} x {_scene.Screen.Height}");
+                $"the level is {GameController.CurrentState}{(GameController.WaitingForTap ? " waiting for the first tap" : "")}, {g.CurrentItemsAbsorbed} of {(g.FirstStageCompleted ? GameController.SecondStageItemsAmount : GameController.FirstStageItemsAmount)} items counted, open dialogs: {(dialogs.Length == 0 ? "none" : dialogs)}, an ad {(_scene.Ads is SimulatedAdService { IsShowing: true } ? "is" : "is not")} showing, screen {_scene.Screen.Width} x {_scene.Screen.Height}, hole at ({_view.Hole.X:0.00}, {_view.Hole.Z:0.00}), {Leftovers()}");
+        }
+
+        /// <summary>The items still standing on the hole's stage, so whoever looks into it knows where to look.</summary>
+        private string Leftovers()
+        {
+            var bodies = new List<SeenBody>();
+            _view.Read(bodies);
+            var stage = GameController.instance.FirstStageCompleted ? 1 : 0;
+            var left = bodies.Where(b => !b.IsObstacle && Levels.LevelArea.StageOf(b.Position.Z) == stage).ToList();
+            var where = string.Join(", ", left.Take(4).Select(b => string.Create(CultureInfo.InvariantCulture, $"({b.Position.X:0.00}, {b.Position.Y:0.00}, {b.Position.Z:0.00})")));
+            return $"{left.Count} item(s) left on stage {stage + 1} at x, y, z {where}{(left.Count > 4 ? ", ..." : "")}";
         }
     }
 }

@@ -37,6 +37,7 @@ public sealed class GameController : Component
     private bool firstStageCompleted;
     private int currentLevel;
     private int currentItemsAbsorbed;
+    private bool completing;
 
     /// <summary>An item was swallowed and counted, for the stage it counted in. Drawn effects and cues listen; no rule does.</summary>
     public event Action<LevelState>? ItemCounted;
@@ -93,6 +94,7 @@ public sealed class GameController : Component
     public void StartGame()
     {
         GamesStarted++;
+        completing = false;
         currentItemsAbsorbed = 0;
         firstStageCompleted = false;
         levelState = LevelState.First;
@@ -205,9 +207,19 @@ public sealed class GameController : Component
 
     public static void OnGameOverPanelClosed() => instance.StartGame();
 
+    /// <summary>
+    /// Ends the level as won. The developer key can ask for it in any state: before the first tap (the game then no
+    /// longer waits for one), in the middle of a stage change (which stops, or it would later start the second
+    /// stage under the level-complete effect), or again while the effect of a level already won plays, which is
+    /// ignored, or the level after next would be saved and a second effect started.
+    /// </summary>
     public void LevelComplete()
     {
+        if (completing) return;
+        completing = true;
         LevelsCompleted++;
+        waitingForTap = false;
+        LevelController.CancelStageChange();
         GameManager.PlaySountFinal(false);
         levelState = LevelState.GameNotActive;
         TouchController.Deactivate();

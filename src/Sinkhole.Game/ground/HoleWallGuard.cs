@@ -16,6 +16,14 @@ public sealed class HoleWallGuard : Component
     /// <summary>Room kept between a body's box and the wall.</summary>
     private const float Clearance = 0.01f;
 
+    /// <summary>
+    /// Fastest a body below the floor moves across it. A flick carries the hole half a playground in a frame or two,
+    /// and the wall gave a falling body that speed on top of bringing it back within the wall: it went past the hole
+    /// and out of its reach in one step and flew on under the floor, beyond the playground's edge. Half the hole's
+    /// diameter per physics step at the most, it stays within reach, and the wall brings it back on the next step.
+    /// </summary>
+    private const float MaxAcrossSpeed = 25f;
+
     public HoleBehabiour hole = null!;
 
     /// <summary>Inner radius of the wall.</summary>
@@ -39,6 +47,7 @@ public sealed class HoleWallGuard : Component
             var box = body.WorldBounds;
             var centre = box.Center;
             if (centre.Y >= axis.Y) continue;
+            LimitAcrossSpeed(body);
 
             var offset = new Vector2(centre.X - axis.X, centre.Z - axis.Z);
             var distance = offset.Length();
@@ -57,7 +66,18 @@ public sealed class HoleWallGuard : Component
             {
                 var correction = away * outward;
                 body.Velocity = velocity - new Vector3(correction.X, 0f, correction.Y);
+                LimitAcrossSpeed(body);
             }
         }
+    }
+
+    private static void LimitAcrossSpeed(Engine.Physics.Rigidbody body)
+    {
+        var v = body.Velocity;
+        var across = new Vector2(v.X, v.Z);
+        var speed = across.Length();
+        if (speed <= MaxAcrossSpeed) return;
+        across *= MaxAcrossSpeed / speed;
+        body.Velocity = new Vector3(across.X, v.Y, across.Y);
     }
 }

@@ -158,6 +158,9 @@ public sealed class LevelController : Component
         }
     }
 
+    /// <summary>Stops a stage change under way, if any: the level has ended before the hole arrived.</summary>
+    public static void CancelStageChange() => instance.StopStageChange();
+
     // A level can be loaded while the hole is still on its way (the developer key, a skipped level):
     // the old trip must not carry on into the new level and end it on its second stage.
     private void StopStageChange()

@@ -43,6 +43,27 @@ public sealed class DialogAnswerTests
         Assert.Equal(GameController.LevelState.First, GameController.CurrentState);
     }
 
+    /// <summary>Found by the chaos player: a bot taking over from a player who left a panel open could never play again.</summary>
+    [Theory]
+    [InlineData("the settings panel")]
+    [InlineData("the question whether to quit")]
+    public void The_bot_closes_what_a_player_left_open_and_plays_on(string left)
+    {
+        var game = GameFixture.Start();
+        var bot = new AutoplayBot(game.Scene, game.Game.Materials);
+        game.Host.Advance(1f);
+        if (left == "the settings panel") Sinkhole.Game.UI.UIController.instance.SettingsButton();
+        else game.Host.PressKey(Sinkhole.Engine.Input.Key.Escape);
+        game.Host.Advance(1f);
+        Assert.NotEmpty(Sinkhole.Game.UI.UISystem.UISystemManager.DialogsActives);
+
+        Drive(game, bot, 5f, () => !GameController.WaitingForTap);
+
+        Assert.Empty(Sinkhole.Game.UI.UISystem.UISystemManager.DialogsActives);
+        Assert.False(game.Scene.QuitRequested);
+        Assert.False(GameController.WaitingForTap);
+    }
+
     [Fact]
     public void An_advertisement_is_closed_only_once_its_close_button_can_be_pressed()
     {

@@ -68,6 +68,43 @@ public sealed class HoleAbsorptionTests
         }
     }
 
+    /// <summary>
+    /// Found by the chaos player: a flick carried the hole a few units in a frame, the wall gave a falling body the same
+    /// speed, and when the hole slowed the body shot out of it under the floor and beyond the playground's edge.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, -900f)]
+    [InlineData(700f, 0f)]
+    [InlineData(-500f, 600f)]
+    public void A_body_falling_in_the_hole_stays_in_it_through_a_flick(float dx, float dy)
+    {
+        var game = GameFixture.Start();
+        game.Tap();
+        var hole = HoleBehabiour.Transform;
+        var target = Bodies().Where(b => b.Type == ItemType.Normal && b.Transform.Position.Z is > 3f and < 6f && b.Transform.Position.X is > 1.5f and < 4f)
+            .OrderBy(b => Vector2.Distance(Flat(b.Transform.Position), Flat(hole.Position))).First();
+        var start = new Vector2(540, 960);
+        game.Host.Press(start);
+        game.Host.RunFrame();
+        var under = start + game.PixelsFor(Flat(target.Transform.Position) - Flat(hole.Position));
+        game.Host.MovePointer(under);
+        Assert.True(game.Host.RunUntil(() => target.Transform.Position.Y < -0.2f, 4f), "the item should drop into the hole");
+
+        var farthest = 0f;
+        game.Host.MovePointer(under + new Vector2(dx, dy));
+        for (var i = 0; i < 40 && target.GameObject.ActiveSelf; i++)
+        {
+            // The hole moves after the frame's physics, so the body is held to where it stood at the step.
+            var before = Flat(hole.Position);
+            game.Host.RunFrame();
+            var p = Flat(target.Transform.Position);
+            if (target.GameObject.ActiveSelf) farthest = MathF.Max(farthest, MathF.Min(Vector2.Distance(p, before), Vector2.Distance(p, Flat(hole.Position))));
+        }
+
+        Assert.False(target.GameObject.ActiveSelf, $"the item should have gone down, it is at {target.Transform.Position}");
+        Assert.True(farthest < LevelArea.HOLE_RADIUS + 0.5f, $"the item got {farthest:0.00} from the hole's axis");
+    }
+
     [Fact]
     public void Swallowing_an_obstacle_ends_the_game()
     {
