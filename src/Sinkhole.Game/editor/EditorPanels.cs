@@ -128,6 +128,7 @@ public sealed class EditorPanels
         "Keys",
         "Click: select; Shift+click: add; drag floor: box",
         "Drag a body: move (grid snap, G changes grid)",
+        "Ctrl+drag a body: turn freely (Shift: 15 steps)",
         "Tab: next kind to place; O: item or obstacle",
         "R / Shift+R: turn 15; [ ]: turn 1; - =: scale",
         "T: role; I: static; M: mirror; Del: delete",

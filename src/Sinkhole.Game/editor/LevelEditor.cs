@@ -40,6 +40,8 @@ public sealed class LevelEditor
     private Vector2 _boxEnd;
     private Vector2 _dragFrom;
     private bool _dragging;
+    private bool _turning;
+    private float _turnFromX;
     private int _proofLevel = -1;
     private int _routeLevel = -1;
 
@@ -433,7 +435,8 @@ public sealed class LevelEditor
         }
         else if (input.PointerHeld)
         {
-            if (_dragging && Floor(input.PointerPosition) is { } at) Session.DragTo(at - _dragFrom, GridStep);
+            if (_dragging && _turning) Session.TurnDragTo(TurnDegrees(input.PointerPosition.X - _turnFromX, input.ShiftHeld));
+            else if (_dragging && Floor(input.PointerPosition) is { } at) Session.DragTo(at - _dragFrom, GridStep);
             if (_boxStart is not null) _boxEnd = screenPoint;
         }
         if (input.PointerUp) Release(input);
@@ -451,6 +454,9 @@ public sealed class LevelEditor
             Session.BeginDrag(body);
             _dragFrom = at;
             _dragging = true;
+            // Ctrl turns the selection freely instead of moving it.
+            _turning = input.ControlHeld;
+            _turnFromX = input.PointerPosition.X;
             return;
         }
         if (Armed is { } kind && !input.ShiftHeld)
@@ -494,6 +500,13 @@ public sealed class LevelEditor
             if (s.X >= min.X && s.X <= max.X && s.Y >= min.Y && s.Y <= max.Y) inside.Add(i);
         }
         Session.SetSelection(inside, add: input.ShiftHeld);
+    }
+
+    /// <summary>Half a degree per pixel dragged to the right; with Shift in 15° steps.</summary>
+    public static float TurnDegrees(float pixels, bool steps)
+    {
+        var degrees = pixels * 0.5f;
+        return steps ? MathF.Round(degrees / 15f) * 15f : MathF.Round(degrees);
     }
 
     /// <summary>The floor point (x, z) under a screen point (bottom-left origin), if the view ray meets the floor.</summary>

@@ -141,6 +141,18 @@ public sealed class LevelEditorSession
         History.Replace(WithItems(start, items, start.Selection));
     }
 
+    /// <summary>
+    /// The drag turns instead of moving: every selected body turns about its own vertical axis by
+    /// <paramref name="degrees"/> from where it was when the drag began.
+    /// </summary>
+    public void TurnDragTo(float degrees)
+    {
+        if (_dragStart is not { } start) return;
+        var items = start.Level.Items.ToArray();
+        foreach (var i in start.Selection) items[i] = BodyEdits.Turned(items[i], Template(items[i].Item), degrees);
+        History.Replace(WithItems(start, items, start.Selection));
+    }
+
     /// <summary>Ends the drag: one step of the history if anything moved.</summary>
     public void EndDrag()
     {

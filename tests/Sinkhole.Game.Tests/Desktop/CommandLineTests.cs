@@ -104,6 +104,22 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--edit" }, "", 1280, 860)]
+    [InlineData(new[] { "--edit", "--height", "700" }, "", 1280, 700)]
+    [InlineData(new[] { "--edit", "mine.json", "--width", "900" }, "mine.json", 900, 860)]
+    public void The_editor_takes_an_optional_file_and_a_wide_window_unless_a_size_is_given(string[] args, string file, int width, int height)
+    {
+        var (options, error) = CommandLine.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(file, options!.Edit);
+        Assert.Equal((width, height), (options.Width, options.Height));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--edit", "--edit" }, "--edit is given more than once")]
+    [InlineData(new[] { "--edit", "a.json", "--levels-file", "b.json" }, "--edit names the file it edits")]
+    [InlineData(new[] { "--edit", "--headless", "--autoplay" }, "--edit names the file it edits")]
     [InlineData(new[] { "--levels-file" }, "--levels-file needs a value")]
     [InlineData(new[] { "--levels-file", "a.json", "--check-levels", "b.json" }, "cannot go with --levels-file")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]

@@ -270,4 +270,15 @@ public sealed class EditorWindowTests : IDisposable
         Assert.Equal(5, Session.Level.Items.Count(b => b.Item == Level.Item.Sphere));
         Assert.Equal(5, Session.Selection.Count);
     }
+
+    [Fact]
+    public void Ctrl_dragging_a_body_turns_it_freely_as_one_step()
+    {
+        Scene.Input.ControlHeld = true;
+        Drag(OnScreen(new Vector2(1.5f, 4f)), OnScreen(new Vector2(1.5f, 4f)) + new Vector2(60f, 0f));
+        Scene.Input.ControlHeld = false;
+
+        Assert.Equal("Cube Normal (1.5, 0.2, 4) y30 s1", EditorFixture.Describe(Session.Level.Items[0]));
+        Assert.Equal(1, Session.History.UndoDepth);
+    }
 }
