@@ -7,6 +7,6 @@ public sealed class BackKeyGate : Component
 {
     protected override void OnFrame()
     {
-        if (UISystemManager.Instance is { } manager && manager.Scene == Scene) UISystemManager.AllowEscape = !Scene.Ads.IsShowing;
+        if (UISystemManager.Instance is not null) UISystemManager.AllowEscape = !Scene.Ads.IsShowing;
     }
 }
