@@ -315,6 +315,8 @@ public sealed class LevelEditor
     {
         Playing = false;
         if (GameController.instance.gameoverPanel.ActiveSelf) ScreenPanels.SetShown(GameController.instance.gameoverPanel, false);
+        // A dialog left open (settings, the exit question) would greet the next try.
+        foreach (var dialog in UISystemManager.DialogsActives.ToArray()) UISystemManager.Close(dialog);
         // Back to the level's start, so nothing of the try (a stage change, a countdown) carries on under the editor.
         GameController.instance.StartGame();
         _message = "Back from playing; selection and undo kept.";

@@ -239,9 +239,13 @@ public sealed class EditorWindowTests : IDisposable
         Assert.Equal(2, GameController.FirstStageItemsAmount);
         Assert.Contains(Scene.Renderers, r => r.IsActiveAndEnabled && r.GameObject.Name.Contains("Sphere", StringComparison.Ordinal) && Math.Abs(r.Transform.Position.Z - 7f) < 0.01f);
 
+        Sinkhole.Game.UI.UIController.instance.SettingsButton();
+        Frames(30);
+        Assert.NotEmpty(Sinkhole.Game.UI.UISystem.UISystemManager.DialogsActives);
         Frame(Key.Escape);
         Frames(2);
         Assert.False(_editor.Playing);
+        Assert.Empty(Sinkhole.Game.UI.UISystem.UISystemManager.DialogsActives);
         Assert.Equal(selection, Session.Selection);
         Assert.Equal(depth, Session.History.UndoDepth);
         Assert.DoesNotContain(Scene.Renderers, r => r.IsActiveAndEnabled && r.GameObject.GetComponent<LevelItemBehaviour>() is not null);
