@@ -12,6 +12,7 @@ internal sealed class AudioPlayer : IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly bool _ready;
+    private readonly List<AudioPlay> _taken = [];
 
     public AudioPlayer(Log log)
     {
@@ -22,7 +23,9 @@ internal sealed class AudioPlayer : IDisposable
 
     public void Play(AudioOutput output)
     {
-        foreach (var (clip, volume) in output.TakePending())
+        _taken.Clear();
+        output.TakePending(_taken);
+        foreach (var (clip, volume) in _taken)
         {
             if (!_ready) continue;
             if (!_sounds.TryGetValue(clip, out var sound))

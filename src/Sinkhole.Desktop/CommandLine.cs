@@ -42,6 +42,12 @@ internal sealed record DesktopOptions
     /// <summary>Measure every frame and print where the time and the allocations went at exit.</summary>
     public bool Perf { get; init; }
 
+    /// <summary>What the window draws; anything but the game is for measuring against it.</summary>
+    public DrawMode Draw { get; init; } = DrawMode.Game;
+
+    /// <summary>No cap of 60 frames per second, so a frame's cost shows in the frame rate.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>First and last level of the headless proof; null plays every level.</summary>
     public (int First, int Last)? Levels { get; init; }
 
@@ -52,6 +58,21 @@ internal sealed record DesktopOptions
     public int? Actions { get; init; }
     /// <summary>How many times the headless proof plays its levels in one process (to see that memory stays flat).</summary>
     public int Repeat { get; init; } = 1;
+}
+
+internal enum DrawMode
+{
+    /// <summary>The game as it is played.</summary>
+    Game,
+
+    /// <summary>
+    /// After the warm-up the game stops: each frame draws the scene as it last stood, with the same meshes and
+    /// the same uploads as its last live frame, and no interface. The floor a game frame is measured against.
+    /// </summary>
+    Bare,
+
+    /// <summary>The interface's soft shadows as seven growing translucent copies of each shape, as they were drawn before.</summary>
+    Layered,
 }
 
 /// <summary>Turns the arguments into <see cref="DesktopOptions"/> or into one sentence saying what is wrong.</summary>
@@ -86,6 +107,10 @@ internal static class CommandLine
                                config folder, made as a copy of the shipped levels on first use)
           --perf               at exit, print the frames, the bytes allocated per frame after the
                                warm-up, the collections and the median split of a frame
+          --draw WHAT          game (default); bare: after the warm-up only the scene as it last
+                               stood, uploads included, no logic and no interface (the floor for
+                               --perf); layered: the interface's shadows as seven growing copies
+          --uncapped           no cap of 60 frames per second
           --help               show this text
         """;
 
@@ -115,7 +140,7 @@ internal static class CommandLine
                 options = options with { Edit = hasFile ? args[++i] : "" };
                 continue;
             }
-            if (name is "--autoplay" or "--headless" or "--chaos" or "--perf")
+            if (name is "--autoplay" or "--headless" or "--chaos" or "--perf" or "--uncapped")
             {
                 if (!seen.Add(name)) return (null, $"The option {name} is given more than once.");
                 options = name switch
@@ -123,6 +148,7 @@ internal static class CommandLine
                     "--autoplay" => options with { Autoplay = true },
                     "--chaos" => options with { Chaos = true },
                     "--perf" => options with { Perf = true },
+                    "--uncapped" => options with { Uncapped = true },
                     _ => options with { Headless = true },
                 };
                 continue;
@@ -162,8 +188,8 @@ internal static class CommandLine
             return (null, "The option --levels picks the levels of the headless proof, so it needs --headless as well.");
         if (options.Repeat != 1 && !(options.Headless && options.Autoplay))
             return (null, "The option --repeat repeats the headless proof, so it needs --headless and --autoplay as well.");
-        if (options.Headless && options.Perf)
-            return (null, "The option --perf measures the window's frames, so it cannot go with --headless.");
+        if (options.Headless && (options.Perf || options.Uncapped || options.Draw != DrawMode.Game))
+            return (null, $"The option {(options.Perf ? "--perf" : options.Uncapped ? "--uncapped" : "--draw")} is about the window's frames, so it cannot go with --headless.");
         if (options.Headless && (options.Frames is not null || options.ScreenshotPath is not null))
             return (null, $"The option {(options.Frames is not null ? "--frames" : "--screenshot")} needs a window, so it cannot go with --headless.");
         if (options.LevelsFile is not null && options.CheckLevels is not null)
@@ -176,7 +202,7 @@ internal static class CommandLine
     }
 
     private static bool IsKnownValueOption(string name) =>
-        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file" or "--actions" or "--repeat";
+        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file" or "--actions" or "--repeat" or "--draw";
 
     private static (DesktopOptions, string?) Apply(DesktopOptions options, string name, string value)
     {
@@ -213,6 +239,14 @@ internal static class CommandLine
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (options, $"The option --screenshot saves a PNG, so its file name must end in .png, not \"{value}\".");
                 return (options with { ScreenshotPath = value }, null);
+            case "--draw":
+                return value switch
+                {
+                    "game" => (options with { Draw = DrawMode.Game }, null),
+                    "bare" => (options with { Draw = DrawMode.Bare }, null),
+                    "layered" => (options with { Draw = DrawMode.Layered }, null),
+                    _ => (options, $"The option --draw takes game, bare or layered, not \"{value}\"."),
+                };
             case "--levels-file":
                 if (value.Length == 0) return (options, "The option --levels-file needs a file name.");
                 return (options with { LevelsFile = value }, null);

@@ -52,12 +52,12 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         }
         // The game decides what Escape means; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
 
         var scene = game.Scene;
         var exitCode = 0;
         var renderer = new SceneRenderer(scene.Log);
-        var interfaceRenderer = new UiRenderer(scene.Log);
+        var interfaceRenderer = new UiRenderer(scene.Log) { LayeredShadows = options.Draw == DrawMode.Layered };
         var drawing = new FrameDrawing(scene, renderer, interfaceRenderer, editor, _perf, options.ScreenshotPath);
         // One delegate for the whole run: a lambda here would be a new closure on every frame.
         Action draw = drawing.Draw;
@@ -74,6 +74,16 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
                 if (closing && editor is not null && !editor.RequestQuit()) closing = false;
                 var last = closing || frame == options.Frames || editor is { QuitNow: true };
                 drawing.BeginFrame(last);
+                if (options.Draw == DrawMode.Bare && frame > FramePerf.WarmUpFrames)
+                {
+                    // The game stands still; only its scene is drawn again, uploads and all.
+                    renderer.RepeatUploads = true;
+                    drawing.DrawBare();
+                    _perf?.EndFrame();
+                    if (!drawing.ShotSaved) exitCode = 1;
+                    if (last) break;
+                    continue;
+                }
                 ReadInput(scene);
                 editor?.BeforeFrame();
                 game.RunFrame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), draw);

@@ -28,6 +28,19 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
         perf?.Presented();
     }
 
+    /// <summary>The scene alone, as it last stood, with no game frame around it and no interface over it.</summary>
+    public void DrawBare()
+    {
+        perf?.BeginDraw();
+        Raylib.BeginDrawing();
+        renderer.Draw(scene);
+        perf?.SceneDrawn();
+        perf?.InterfaceDrawn();
+        if (_last && screenshotPath is not null) ShotSaved = SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        perf?.Presented();
+    }
+
     /// <summary>Saves what has been drawn so far this frame; the batch is flushed first or the last shapes would be missing.</summary>
     private static bool SaveScreenshot(string path)
     {

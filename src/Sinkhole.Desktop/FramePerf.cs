@@ -18,6 +18,7 @@ internal sealed class FramePerf
     private readonly long[] _scene = new long[Capacity];
     private readonly long[] _interface = new long[Capacity];
     private readonly long[] _present = new long[Capacity];
+    private readonly long[] _whole = new long[Capacity];
     private int _frames;
     private long _frameStart;
     private long _drawTicks;
@@ -31,6 +32,7 @@ internal sealed class FramePerf
     private readonly long[] _phaseBytes = new long[3];
     private int _phase;
     private long _logicBytes;
+    private long _bytesAtLastFrame;
 
     public void BeginFrame()
     {
@@ -61,7 +63,11 @@ internal sealed class FramePerf
     public void EndFrame()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_frames < Capacity) _logic[_frames] = now - _frameStart - _drawTicks;
+        if (_frames < Capacity)
+        {
+            _logic[_frames] = now - _frameStart - _drawTicks;
+            _whole[_frames] = now - _frameStart;
+        }
         if (_frames >= WarmUpFrames)
         {
             var total = GC.GetAllocatedBytesForCurrentThread() - _bytesBeforeFrame;
@@ -70,6 +76,7 @@ internal sealed class FramePerf
         }
         _drawBytes = 0;
         _frames++;
+        _bytesAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private void Lap(long[] into)
@@ -88,7 +95,8 @@ internal sealed class FramePerf
 
     public void Report(TextWriter output)
     {
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        // What closing the window made is not a frame's.
+        var bytes = _bytesAtLastFrame;
         output.WriteLine($"perf: {_frames} frames");
         if (_frames <= WarmUpFrames)
         {
@@ -104,6 +112,8 @@ internal sealed class FramePerf
             $"perf: bytes per frame by part: logic {(double)_logicBytes / measured:0.#}, scene {(double)_phaseBytes[0] / measured:0.#}, " +
             $"interface {(double)_phaseBytes[1] / measured:0.#}, present {(double)_phaseBytes[2] / measured:0.#}");
         var last = Math.Min(_frames, Capacity);
+        var frame = Median(_whole, last);
+        output.WriteLine($"perf: median frame {frame:0.000} ms ({1000.0 / frame:0} frames per second)");
         output.WriteLine(
             $"perf: median frame split (ms): logic {Median(_logic, last):0.000}, scene {Median(_scene, last):0.000}, " +
             $"interface {Median(_interface, last):0.000}, present {Median(_present, last):0.000}");

@@ -20,6 +20,24 @@ internal sealed class MeshCache : IDisposable
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(EngineMesh Mesh, Entry Entry)> _refreshed = [];
+
+    /// <summary>
+    /// Uploads again, at every frame, the meshes that were refreshed in the frame before this was set, though
+    /// nothing changed: a frozen scene then costs what the live one did (the bare drawing of <c>--draw bare</c>).
+    /// </summary>
+    public bool RepeatUploads { get; set; }
+
+    /// <summary>A new frame starts: forget what the last one refreshed, or refresh it again when repeating.</summary>
+    public void BeginFrame()
+    {
+        if (!RepeatUploads)
+        {
+            _refreshed.Clear();
+            return;
+        }
+        foreach (var (mesh, entry) in _refreshed) Upload(mesh, entry);
+    }
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, brought up to date; false when there is nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out Mesh gpu)
@@ -33,7 +51,10 @@ internal sealed class MeshCache : IDisposable
         if (!entry.Uploaded || entry.LayoutVersion != mesh.LayoutVersion)
             Allocate(mesh, entry);
         else if (entry.Version != mesh.Version)
+        {
             Refresh(mesh, entry);
+            if (!RepeatUploads) _refreshed.Add((mesh, entry));
+        }
 
         gpu = entry.Gpu;
         return entry.Uploaded;
@@ -68,6 +89,11 @@ internal sealed class MeshCache : IDisposable
     {
         entry.Version = mesh.Version;
         if (!entry.Uploaded) return;
+        Upload(mesh, entry);
+    }
+
+    private static void Upload(EngineMesh mesh, Entry entry)
+    {
         var gpu = entry.Gpu;
         CopyInto(mesh, gpu);
         Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexVertices, (ReadOnlySpan<float>)gpu.VerticesAs<float>(), 0);

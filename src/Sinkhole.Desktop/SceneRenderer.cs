@@ -50,8 +50,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>See <see cref="MeshCache.RepeatUploads"/>.</summary>
+    public bool RepeatUploads
+    {
+        get => _meshes.RepeatUploads;
+        set => _meshes.RepeatUploads = value;
+    }
+
     public void Draw(Scene scene)
     {
+        _meshes.BeginFrame();
         var render = scene.Render;
         Raylib.ClearBackground(ToRaylib(render.Background));
         var camera = render.Camera;

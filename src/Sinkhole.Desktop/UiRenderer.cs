@@ -20,6 +20,10 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly Font _font;
     private readonly bool _ownFont;
+    private readonly SoftShadows _shadows = new();
+
+    /// <summary>Shadows drawn as before, seven growing copies of the shape, for comparing the look and the cost.</summary>
+    public bool LayeredShadows { get; set; }
 
     public UiRenderer(Log log)
     {
@@ -60,7 +64,7 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawImage(Image image, UIDrawItem item)
+    private void DrawImage(Image image, UIDrawItem item)
     {
         var r = item.Rect;
         var color = image.Color;
@@ -94,30 +98,41 @@ internal sealed class UiRenderer : IDisposable
         Rounded(rect, cornerRadius, ToRaylib(color, alpha));
     }
 
+    /// <summary>A soft shadow that falls slightly down: the shape grown by half the shadow's size, fading out.</summary>
+    private void RectShadow(UIRect r, float radius, float size, float alpha)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (!LayeredShadows)
+        {
+            _shadows.Rectangle(rect, Math.Clamp(radius, 0f, Math.Min(r.Width, r.Height) / 2f), size * 0.5f, size * 0.35f, alpha);
+            return;
+        }
+        const int layers = 7;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = size * i / layers;
+            var layer = new Rectangle(r.X - grow * 0.5f, r.Y - grow * 0.5f + size * 0.35f, r.Width + grow, r.Height + grow);
+            Rounded(layer, radius + grow * 0.5f, new Color(10, 14, 30, (int)(255 * alpha * 0.06f)));
+        }
+    }
+
+    private void CircleShadow(Vector2 c, float radius, float size, float alpha)
+    {
+        if (!LayeredShadows)
+        {
+            _shadows.Circle(c, radius, size * 0.5f, size * 0.35f, alpha);
+            return;
+        }
+        const int layers = 7;
+        for (var i = layers; i >= 1; i--)
+            Raylib.DrawCircleV(c + new Vector2(0f, size * 0.35f), radius + size * 0.5f * i / layers, new Color(10, 14, 30, (int)(255 * alpha * 0.06f)));
+    }
+
     private static void Rounded(Rectangle rect, float radius, Color color)
     {
         var side = Math.Min(rect.Width, rect.Height);
         if (radius <= 0.5f || side <= 0f) { Raylib.DrawRectangleRec(rect, color); return; }
         Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / side, 0f, 1f), Segments, color);
-    }
-
-    /// <summary>Layers of faint, growing copies below the shape: a soft shadow that falls slightly down.</summary>
-    private static void RectShadow(UIRect r, float radius, float size, float alpha)
-    {
-        const int layers = 7;
-        for (var i = layers; i >= 1; i--)
-        {
-            var grow = size * i / layers;
-            var rect = new Rectangle(r.X - grow * 0.5f, r.Y - grow * 0.5f + size * 0.35f, r.Width + grow, r.Height + grow);
-            Rounded(rect, radius + grow * 0.5f, new Color(10, 14, 30, (int)(255 * alpha * 0.06f)));
-        }
-    }
-
-    private static void CircleShadow(Vector2 c, float radius, float size, float alpha)
-    {
-        const int layers = 7;
-        for (var i = layers; i >= 1; i--)
-            Raylib.DrawCircleV(c + new Vector2(0f, size * 0.35f), radius + size * 0.5f * i / layers, new Color(10, 14, 30, (int)(255 * alpha * 0.06f)));
     }
 
     private void DrawText(Text text, UIDrawItem item)
@@ -269,6 +284,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadows.Dispose();
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }

@@ -33,13 +33,12 @@ public sealed class AudioOutput
     /// <summary>Drops the sounds waiting for the backend; a host with no speakers does this after every frame.</summary>
     public void DiscardPending() => _pending.Clear();
 
-    /// <summary>Hands the sounds started since the last call to the backend.</summary>
-    public IReadOnlyList<AudioPlay> TakePending()
+    /// <summary>Hands the sounds started since the last call to the backend, into its own list so that nothing is made per frame.</summary>
+    public void TakePending(List<AudioPlay> into)
     {
-        if (_pending.Count == 0) return [];
-        var taken = _pending.ToArray();
+        ArgumentNullException.ThrowIfNull(into);
+        into.AddRange(_pending);
         _pending.Clear();
-        return taken;
     }
 }
 

@@ -54,10 +54,14 @@ public sealed class StartCardPlacement : Component
     private float LowestBodyEdge(Engine.Rendering.Camera camera, float screenHeight)
     {
         var lowest = 0f;
-        foreach (var pool in LevelController.instance.ItemsPools)
+        // By index: this runs on every frame of the start menu, and an enumerator over a read-only list is an allocation.
+        var pools = LevelController.instance.ItemsPools;
+        for (var p = 0; p < pools.Count; p++)
         {
-            foreach (var body in pool.Objects)
+            var bodies = pools[p].Objects;
+            for (var j = 0; j < bodies.Count; j++)
             {
+                var body = bodies[j];
                 if (!body.ActiveSelf) continue;
                 var renderer = body.GetComponent<Engine.Rendering.MeshRenderer>();
                 if (renderer?.Mesh is not { } mesh) continue;

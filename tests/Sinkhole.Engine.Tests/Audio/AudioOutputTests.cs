@@ -18,8 +18,12 @@ public sealed class AudioOutputTests
         source.PlayOneShot(Clip, 3f);
 
         Assert.Equal([new AudioPlay(Clip, 1f)], heard);
-        Assert.Equal([new AudioPlay(Clip, 1f)], scene.Audio.TakePending());
-        Assert.Empty(scene.Audio.TakePending());
+        var taken = new List<AudioPlay>();
+        scene.Audio.TakePending(taken);
+        Assert.Equal([new AudioPlay(Clip, 1f)], taken);
+        taken.Clear();
+        scene.Audio.TakePending(taken);
+        Assert.Empty(taken);
     }
 
     [Fact]
@@ -31,6 +35,8 @@ public sealed class AudioOutputTests
 
         host.RunFrame();
 
-        Assert.Empty(host.Scene.Audio.TakePending());
+        var taken = new List<AudioPlay>();
+        host.Scene.Audio.TakePending(taken);
+        Assert.Empty(taken);
     }
 }

@@ -48,15 +48,19 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--perf" }, false)]
-    [InlineData(new[] { "--autoplay", "--perf", "--frames", "3600" }, true)]
-    public void Perf_measures_the_window_with_or_without_the_bot(string[] args, bool autoplay)
+    [InlineData(new[] { "--perf" }, false, "Game", false)]
+    [InlineData(new[] { "--autoplay", "--perf", "--frames", "3600" }, true, "Game", false)]
+    [InlineData(new[] { "--perf", "--draw", "bare", "--uncapped" }, false, "Bare", true)]
+    [InlineData(new[] { "--draw", "layered", "--perf", "--autoplay", "--uncapped" }, true, "Layered", true)]
+    public void Perf_measures_the_window_with_or_without_the_bot_and_against_a_bare_drawing(string[] args, bool autoplay, string draw, bool uncapped)
     {
         var (options, error) = CommandLine.Parse(args);
 
         Assert.Null(error);
         Assert.True(options!.Perf);
         Assert.Equal(autoplay, options.Autoplay);
+        Assert.Equal(draw, options.Draw.ToString());
+        Assert.Equal(uncapped, options.Uncapped);
     }
 
     [Fact]
@@ -152,7 +156,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--chaos", "--actions", "0" }, "--actions needs a whole number of actions of at least 1")]
     [InlineData(new[] { "--headless", "--autoplay", "--frames", "10" }, "--frames needs a window")]
     [InlineData(new[] { "--headless", "--autoplay", "--check-levels" }, "each run on their own")]
-    [InlineData(new[] { "--headless", "--autoplay", "--perf" }, "--perf measures the window's frames")]
+    [InlineData(new[] { "--headless", "--autoplay", "--perf" }, "--perf is about the window's frames")]
+    [InlineData(new[] { "--headless", "--autoplay", "--draw", "bare" }, "--draw is about the window's frames")]
+    [InlineData(new[] { "--draw", "wireframe" }, "--draw takes game, bare or layered, not \"wireframe\"")]
     [InlineData(new[] { "--perf", "--perf" }, "--perf is given more than once")]
     public void Malformed_arguments_give_one_sentence_naming_the_problem(string[] args, string expected)
     {
