@@ -29,7 +29,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         (KeyboardKey.F2, Key.F2), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.One, Key.One), (KeyboardKey.Two, Key.Two), (KeyboardKey.Three, Key.Three),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home),
         (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
         (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period),
         (KeyboardKey.KpEnter, Key.Enter),
@@ -43,8 +43,8 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
     public int Run()
     {
         NativeLogging.Route(game.Scene.Log);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Sinkhole");
+        // The loading screen may have opened it already.
+        if (!Raylib.IsWindowReady()) OpenWindow(options);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Sinkhole could not open its window on this display.");
@@ -113,11 +113,10 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         var pointer = new Vector2(mouse.X, scene.Screen.Height - mouse.Y);
         if (demo is { Active: true })
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            if (demo.PlayerActs(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.GetKeyPressed() != 0))
             {
                 // The player takes over. The bot's finger comes off for this frame, so their own press starts
                 // afresh on the next one instead of carrying on the bot's drag.
-                demo.HandOver();
                 scene.Input.SetPointer(false, pointer);
             }
             else
@@ -140,5 +139,11 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         _typed.Clear();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) _typed.Append(char.ConvertFromUtf32(c));
         scene.Input.TypedText = _typed.ToString();
+    }
+
+    public static void OpenWindow(DesktopOptions options)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Sinkhole");
     }
 }

@@ -102,6 +102,9 @@ if (!inMemorySaves)
 }
 using var heldFolder = folderLock;
 
+var levelsToLoad = options.LevelsFile ?? Path.Combine(new GameOptions().ContentDirectory, GameContent.LevelsFile);
+if (LoadingScreen.WorthShowing(levelsToLoad)) LoadingScreen.Show(options);
+
 SinkholeGame game;
 try
 {
@@ -120,11 +123,13 @@ try
 }
 catch (ContentException e)
 {
+    LoadingScreen.Close();
     Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
     return 1;
 }
 catch (Exception e)
 {
+    LoadingScreen.Close();
     // Not the content's fault, so the player's sentence comes first and the trace for whoever fixes it after.
     Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
     Console.Error.WriteLine(e);

@@ -8,6 +8,8 @@ public enum Key
     // The level editor's keys.
     A, B, C, D, E, F, G, H, I, M, N, O, P, S, T, V, W, X, Y, Z, F2, Delete, Backspace, Tab, One, Two, Three,
     Left, Right, Up, Down, PageUp, PageDown, LeftBracket, RightBracket, Minus, Equal, Comma, Period,
+    // The developer's level selection, with [ and ].
+    Home,
 }
 
 /// <summary>Size of the screen (the window's drawable area) in pixels.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
+using Sinkhole.Game.UI.UISystem;
 
 namespace Sinkhole.Game.Autoplay;
 
@@ -107,6 +108,14 @@ public sealed class AutoplayBot
             _pointer = answer.Position;
             _hasLastHole = false;
             return answer;
+        }
+        // Under the question whether to quit, the only press is on Cancel above; a drag would land on whatever
+        // lies under the finger, Quit included, so the finger stays off. Without a window nothing else lays the
+        // interface out, and the dialog's buttons must be where the answer looks for them on the next frame.
+        if (ExitDialogOpen())
+        {
+            _view.Scene.UI.Layout();
+            return _held ? LetGo() : Command();
         }
         _frame++;
         var hole3 = _view.Hole;
@@ -318,4 +327,7 @@ public sealed class AutoplayBot
     }
 
     private PointerCommand Command() => new(_held, _pointer);
+
+    private static bool ExitDialogOpen() =>
+        UISystemManager.Instance is { exitsDialog: { } exit } && UISystemManager.CurrentDialog == exit;
 }

@@ -20,6 +20,17 @@ public sealed class AutoplayDemo
     /// <summary>The player pressed: from now on the pointer is theirs.</summary>
     public void HandOver() => Active = false;
 
+    /// <summary>
+    /// A press of the mouse or of any key is the player's: the demo hands over at once, so a key meant for the game
+    /// (Escape asking to quit) is answered by them and never by the bot. True on the frame it hands over.
+    /// </summary>
+    public bool PlayerActs(bool pointerPressed, bool keyPressed)
+    {
+        if (!Active || !(pointerPressed || keyPressed)) return false;
+        HandOver();
+        return true;
+    }
+
     /// <summary>The pointer for the coming frame.</summary>
     public PointerCommand Decide() => _bot.Decide();
 }

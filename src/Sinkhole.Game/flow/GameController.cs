@@ -87,8 +87,21 @@ public sealed class GameController : Component
 
     protected override void OnFrame()
     {
-        // Developer key: completes the level at once, in any state.
-        if (Scene.Input.GetKeyDown(Key.Q)) LevelComplete();
+        // Developer keys: Q completes the level at once, in any state; [ and ] load the previous and the next level
+        // and Home the first, so every entry of the level set can be played, the last one included.
+        var input = Scene.Input;
+        if (input.GetKeyDown(Key.Q)) LevelComplete();
+        else if (input.GetKeyDown(Key.LeftBracket)) SelectLevel(LoadPrevLevel);
+        else if (input.GetKeyDown(Key.RightBracket)) SelectLevel(LoadNextLevel);
+        else if (input.GetKeyDown(Key.Home)) SelectLevel(LoadFirstLevel);
+    }
+
+    /// <summary>A level chosen with a developer key starts clean, even from a lost game with its dialog up.</summary>
+    private void SelectLevel(Action load)
+    {
+        if (gameoverPanel.ActiveSelf) UI.UISystem.ScreenPanels.SetShown(gameoverPanel, false);
+        TouchController.Deactivate();
+        load();
     }
 
     public void StartGame()
