@@ -3,7 +3,10 @@ using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Game.Tests.Support;
 
-/// <summary>An empty scene with in-memory stores, for components that need no level, ground or interface.</summary>
+/// <summary>
+/// An empty scene with in-memory stores, for components that need no level, ground or interface. It empties the
+/// class-wide instances, so only tests of the "Scene" collection (never run beside another game) use it.
+/// </summary>
 public static class BareScene
 {
     /// <summary>A fresh scene; its messages go to <paramref name="recorder"/> when one is given.</summary>
