@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.Services;
@@ -8,7 +9,7 @@ using Sinkhole.Game.Services;
 namespace Sinkhole.Game;
 
 /// <summary>Settings of the game itself that are not level content, read from the content folder.</summary>
-public sealed class GameConfig
+public sealed partial class GameConfig
 {
     public const string FileName = "game-settings.json";
 
@@ -72,7 +73,10 @@ public sealed class GameConfig
     /// <summary>Longest gap between two interstitials that a setting may ask for, in seconds: a day.</summary>
     public const float MAX_CAP_SECONDS = 86_400f;
 
-    private static readonly JsonSerializerOptions Strict = new() { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+    // A generated reader: no reflection, so the game also runs as a native build.
+    [JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+    [JsonSerializable(typeof(FileShape))]
+    private sealed partial class ConfigJson : JsonSerializerContext;
 
     public static GameConfig Load(string path)
     {
@@ -81,7 +85,7 @@ public sealed class GameConfig
         FileShape? shape;
         try
         {
-            shape = JsonSerializer.Deserialize<FileShape>(text, Strict);
+            shape = JsonSerializer.Deserialize(text, ConfigJson.Default.FileShape);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -136,7 +140,7 @@ public sealed class GameConfig
         {
             try
             {
-                Check(document.RootElement, typeof(FileShape), "");
+                Check(document.RootElement, ConfigJson.Default.FileShape, "");
             }
             catch (InvalidOperationException e)
             {
@@ -144,16 +148,17 @@ public sealed class GameConfig
             }
         }
 
-        void Check(JsonElement element, Type shape, string prefix)
+        // The fields come from the generated reader's own description of the shapes, so no reflection is needed.
+        void Check(JsonElement element, JsonTypeInfo shape, string prefix)
         {
             if (element.ValueKind != JsonValueKind.Object) return;
-            var names = shape.GetProperties().Select(p => p.Name).ToArray();
+            var names = shape.Properties.Select(p => p.Name).ToArray();
             foreach (var property in element.EnumerateObject())
             {
-                var known = shape.GetProperty(property.Name);
+                var known = shape.Properties.FirstOrDefault(p => p.Name == property.Name);
                 if (known is null)
                     throw new ContentException($"{path}: unknown field \"{prefix}{property.Name}\"; the fields{(prefix.Length > 0 ? $" of \"{prefix.TrimEnd('.')}\"" : "")} are {string.Join(", ", names.Select(n => $"\"{n}\""))}.");
-                if (known.PropertyType == typeof(AdsShape)) Check(property.Value, typeof(AdsShape), $"{prefix}{property.Name}.");
+                if (known.PropertyType == typeof(AdsShape)) Check(property.Value, ConfigJson.Default.AdsShape, $"{prefix}{property.Name}.");
             }
         }
     }

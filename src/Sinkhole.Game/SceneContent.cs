@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Camera;
 using Sinkhole.Game.Levels;
@@ -9,7 +10,7 @@ using Sinkhole.Game.Levels;
 namespace Sinkhole.Game;
 
 /// <summary>Authored scene data other than levels: camera placements by screen shape and colour schemes.</summary>
-public static class SceneContent
+public static partial class SceneContent
 {
     public const string CameraPlacementsFile = "camera-placements.json";
     public const string ColourPresetsFile = "colour-presets.json";
@@ -21,12 +22,14 @@ public static class SceneContent
     /// <summary>Farthest the camera may stand from the stage it frames, along any axis.</summary>
     public const float MAX_CAMERA_OFFSET = 100f;
 
-    private static readonly JsonSerializerOptions Strict = new()
-    {
+    // Generated readers: no reflection, so the game also runs as a native build.
+    [JsonSourceGenerationOptions(
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectRequiredConstructorParameters = true,
-        RespectNullableAnnotations = true,
-    };
+        RespectNullableAnnotations = true)]
+    [JsonSerializable(typeof(PlacementFile))]
+    [JsonSerializable(typeof(PresetFile))]
+    private sealed partial class ContentJson : JsonSerializerContext;
 
     private sealed record PlacementFile(IReadOnlyList<PlacementEntry> placements);
     private sealed record PlacementEntry(string label, float aspectRatio, float[] cameraOffset);
@@ -36,7 +39,7 @@ public static class SceneContent
 
     public static List<AspectRatioSettings> LoadCameraPlacements(string path)
     {
-        var file = Read<PlacementFile>(path);
+        var file = Read(path, ContentJson.Default.PlacementFile);
         if (file.placements.Count == 0) throw new ContentException($"Camera placement file \"{path}\": the table needs at least one placement.");
         var list = new List<AspectRatioSettings>();
         for (var i = 0; i < file.placements.Count; i++)
@@ -56,7 +59,7 @@ public static class SceneContent
 
     public static List<ColorsPreset> LoadColourPresets(string path)
     {
-        var file = Read<PresetFile>(path);
+        var file = Read(path, ContentJson.Default.PresetFile);
         var list = new List<ColorsPreset>();
         for (var i = 0; i < file.presets.Count; i++)
         {
@@ -92,11 +95,11 @@ public static class SceneContent
         }
     }
 
-    private static T Read<T>(string path)
+    private static T Read<T>(string path, JsonTypeInfo<T> type)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(ContentFile.ReadText(path, "content file"), Strict)
+            return JsonSerializer.Deserialize(ContentFile.ReadText(path, "content file"), type)
                 ?? throw new ContentException($"\"{path}\" is empty.");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)

@@ -336,8 +336,12 @@ public sealed class ChaosPlayer
         private static string FirstFrame(Exception e)
         {
             var trace = new StackTrace(e, false);
-            var frame = trace.FrameCount > 0 ? trace.GetFrame(0)?.GetMethod() : null;
-            return frame is null ? "an unknown place" : $"{frame.DeclaringType?.Name}.{frame.Name}";
+            var frame = trace.FrameCount > 0 ? trace.GetFrame(0) : null;
+            // The diagnostic description, not the method itself: it needs no reflection metadata in a native build.
+            var method = frame is null ? null : DiagnosticMethodInfo.Create(frame);
+            if (method is null) return "an unknown place";
+            var type = method.DeclaringTypeName;
+            return $"{type[(type.LastIndexOfAny(['.', '+']) + 1)..]}.{method.Name}";
         }
 
         /// <summary>
