@@ -13,7 +13,8 @@ public static class LevelCheck
     /// </summary>
     public static int Run(string levelFile, TextWriter output, TextWriter errors, string? shippedTemplates = null)
     {
-        if (!File.Exists(levelFile))
+        // A folder or a device is not missing: the loader refuses it as what it is.
+        if (!File.Exists(levelFile) && !Directory.Exists(levelFile))
         {
             errors.WriteLine($"The level file \"{levelFile}\" is missing.");
             return 1;

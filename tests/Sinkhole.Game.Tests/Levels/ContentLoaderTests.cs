@@ -169,8 +169,12 @@ public sealed class ContentLoaderTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
 
         var error = Assert.Throws<ContentException>(() => ContentLoader.LoadLevels(path, ShippedTemplates));
+        var errors = new StringWriter();
+        var code = LevelCheck.Run(path, TextWriter.Null, errors, Path.Combine(ContentDirectory, ContentLoader.ITEM_TEMPLATES_FILE));
 
         Assert.Contains("is not a regular file", error.Message);
+        Assert.Equal(1, code);
+        Assert.Contains("is not a regular file", errors.ToString());
     }
 
     [Fact]
