@@ -11,7 +11,10 @@ namespace Sinkhole.Benchmarks;
 [MemoryDiagnoser]
 public class GroundBenchmarks
 {
+    private const float StepSeconds = 0.02f;
+
     private HeadlessHost _host = null!;
+    private Jitter2.World _world = null!;
     private int _frame;
 
     private SinkholeGame _game = null!;
@@ -28,6 +31,7 @@ public class GroundBenchmarks
         GameController.OnTapPerformed();
         _host.Press(new Vector2(540, 200));
         _host.RunFrames(30);
+        _world = _game.Scene.Physics.JitterWorld;
     }
 
     private Vector3 NextHolePosition()
@@ -44,6 +48,21 @@ public class GroundBenchmarks
         HoleBehabiour.Transform.Position = NextHolePosition();
         GroundGenerator.UpdateGround();
     }
+
+    /// <summary>
+    /// The rebuild's true cost: what it leaves the broadphase (moved or re-inserted triangles, their overlaps found
+    /// again) is paid in the physics step that follows it.
+    /// </summary>
+    [Benchmark(Description = "first playground rebuild and the physics step after it")]
+    public void RebuildAndStep()
+    {
+        HoleBehabiour.Transform.Position = NextHolePosition();
+        GroundGenerator.UpdateGround();
+        _world.Step(StepSeconds, false);
+    }
+
+    [Benchmark(Description = "physics step with nothing rebuilt")]
+    public void StepAlone() => _world.Step(StepSeconds, false);
 
     [Benchmark(Description = "whole dragged frame (input, physics, updates)")]
     public void DraggedFrame()

@@ -63,10 +63,17 @@ internal sealed class MeshTriangleShape : RigidBodyShape
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
+        var pad = new JVector(BoxPadding + TreeMargin);
+        // Floors stand unturned: their boxes are rebuilt for every moved triangle, so the turn is skipped when there is none.
+        if (orientation.W == 1f && orientation.X == 0f && orientation.Y == 0f && orientation.Z == 0f)
+        {
+            box.Min = JVector.Min(JVector.Min(A, B), C) + position - pad;
+            box.Max = JVector.Max(JVector.Max(A, B), C) + position + pad;
+            return;
+        }
         JVector.Transform(A, orientation, out var a);
         JVector.Transform(B, orientation, out var b);
         JVector.Transform(C, orientation, out var c);
-        var pad = new JVector(BoxPadding + TreeMargin);
         box.Min = JVector.Min(JVector.Min(a, b), c) + position - pad;
         box.Max = JVector.Max(JVector.Max(a, b), c) + position + pad;
     }

@@ -5,6 +5,13 @@ namespace Sinkhole.Game.Ground;
 
 public sealed partial class GroundGenerator
 {
+    // Tiles of the physics floor: at least as wide and as deep as the hole's square, so the square touches two at most each way.
+    private const int TileColumns = 5;
+    private const int TileRows = 8;
+    private const float TileWidth = PLAYGROUND_WIDTH / TileColumns;
+    private const float TileHeight = PLAYGROUND_HEIGHT / TileRows;
+    private const float TileEdgeTolerance = 1e-4f;
+
     private static readonly int[] GridTriangles =
     [
         0, 1, 4, 1, 5, 4, 1, 2, 5, 2, 6, 5, 2, 3, 6, 3, 7, 6, 4, 5, 8, 5, 9, 8,
@@ -64,6 +71,93 @@ public sealed partial class GroundGenerator
         }
         return mesh;
     }
+
+    /// <summary>
+    /// The floor the physics stands bodies on: the same surface as the drawn playground <paramref name="drawn"/>, laid
+    /// out so that a move of the hole changes only what is near it. Fixed tiles cover the playground; the tiles the
+    /// hole's square touches are left out, and their block is filled by a grid like the drawn one's but reaching only to
+    /// the block's edges, with the drawn fans round the opening. The wall is not part of it: the floor collides as a
+    /// floor only. Far tiles never change, so the broadphase does no work for them however the hole moves.
+    /// </summary>
+    public void GeneratePlaygroundCollision(Mesh collision, Mesh drawn, float zOffset)
+    {
+        var vertices = collision.Vertices;
+        var triangles = collision.Triangles;
+        var hole = holeTransform.Position;
+        var h = holeHalf;
+        var z0 = zOffset;
+        var z3 = zOffset + PLAYGROUND_HEIGHT;
+
+        var sx0 = Math.Clamp(hole.X - h, 0f, PLAYGROUND_WIDTH);
+        var sx1 = Math.Clamp(hole.X + h, 0f, PLAYGROUND_WIDTH);
+        var sz0 = Math.Clamp(hole.Z - h, z0, z3);
+        var sz1 = Math.Clamp(hole.Z + h, z0, z3);
+        var c0 = TileColumn(sx0);
+        var c1 = Math.Max(c0, TileColumn(sx1 - TileEdgeTolerance));
+        var r0 = TileRow(sz0 - z0);
+        var r1 = Math.Max(r0, TileRow(sz1 - z0 - TileEdgeTolerance));
+
+        // The block's grid, numbered as the drawn grid so that the fans meet the square's corners at the same indices.
+        Span<float> columns = [c0 * TileWidth, hole.X - h, hole.X + h, (c1 + 1) * TileWidth];
+        Span<float> rows = [z0 + r0 * TileHeight, sz0, sz1, z0 + (r1 + 1) * TileHeight];
+        for (var column = 0; column < 4; column++)
+            for (var row = 0; row < 4; row++)
+                vertices[4 * column + row] = new Vector3(columns[column], 0f, rows[row]);
+        GridTriangles.CopyTo(triangles, 0);
+
+        // The drawn fans, moved down past the wall's vertices.
+        var wall = holeMesh.VertexCount;
+        var rim = RimPointCount;
+        var fanTriangles = rim - 4;
+        Array.Copy(drawn.Vertices, 16 + wall, vertices, 16, rim);
+        var drawnFans = 48 + holeMesh.Triangles.Length;
+        for (var k = 0; k < 3 * fanTriangles; k++)
+        {
+            var index = drawn.Triangles[drawnFans + k];
+            triangles[48 + k] = index < 16 ? index : index - wall;
+        }
+
+        var tileBase = 16 + rim;
+        var index0 = 48 + 3 * fanTriangles;
+        for (var c = 0; c < TileColumns; c++)
+            for (var r = 0; r < TileRows; r++)
+            {
+                var t = index0 + 6 * (c * TileRows + r);
+                var a = tileBase + c * (TileRows + 1) + r;
+                if (c >= c0 && c <= c1 && r >= r0 && r <= r1)
+                {
+                    // Left out: both triangles shrink to a point, which makes no contacts.
+                    triangles.AsSpan(t, 6).Fill(a);
+                    continue;
+                }
+                var b = a + TileRows + 1;
+                triangles[t] = a;
+                triangles[t + 1] = a + 1;
+                triangles[t + 2] = b;
+                triangles[t + 3] = a + 1;
+                triangles[t + 4] = b + 1;
+                triangles[t + 5] = b;
+            }
+        if (vertices[tileBase + 1].Z != z0 + TileHeight)
+            for (var c = 0; c <= TileColumns; c++)
+                for (var r = 0; r <= TileRows; r++)
+                    vertices[tileBase + c * (TileRows + 1) + r] = new Vector3(c * TileWidth, 0f, z0 + r * TileHeight);
+        collision.SetVertices(vertices);
+        collision.SetTriangles(triangles);
+    }
+
+    /// <summary>The collision mesh for a playground, sized for the tiles, the block's grid and the fans.</summary>
+    private Mesh NewPlaygroundCollision(string name)
+    {
+        var rim = RimPointCount;
+        var vertices = 16 + rim + (TileColumns + 1) * (TileRows + 1);
+        var indices = 48 + 3 * (rim - 4) + 6 * TileColumns * TileRows;
+        return new Mesh(name, vertices, indices);
+    }
+
+    private static int TileColumn(float x) => Math.Clamp((int)MathF.Floor(x / TileWidth), 0, TileColumns - 1);
+
+    private static int TileRow(float z) => Math.Clamp((int)MathF.Floor(z / TileHeight), 0, TileRows - 1);
 
     /// <summary>The grid corner from which the around-hole triangle number <paramref name="triangleIndex"/> is fanned.</summary>
     public int GetGroundPointForAroundHoleTriange(int triangleIndex)

@@ -48,6 +48,8 @@ public sealed partial class GroundGenerator : Component
     private readonly List<Vector3> topRightVerts = [];
     private readonly List<Vector3> topLeftVerts = [];
     private bool needRecalculateNormals = true;
+    private Mesh firstCollision = null!;
+    private Mesh secondCollision = null!;
     private float holeHalf;
 
     /// <summary>x of both playgrounds' centre line and of the connecting path.</summary>
@@ -115,14 +117,16 @@ public sealed partial class GroundGenerator : Component
     {
         var mesh = GeneratePlaygroundPart(firstGroundMeshFilter.Mesh!, 0f, initialGeneration);
         firstGroundMeshFilter.Mesh = mesh;
-        firstGroundMeshCollider.SharedMesh = mesh;
+        GeneratePlaygroundCollision(firstCollision, mesh, 0f);
+        firstGroundMeshCollider.SharedMesh = firstCollision;
     }
 
     public void GenerateSecondPlayground(bool initialGeneration)
     {
         var mesh = GeneratePlaygroundPart(secondGroundMeshFilter.Mesh!, PLAYGROUND_HEIGHT + GROUNDS_OFFSET, initialGeneration);
         secondGroundMeshFilter.Mesh = mesh;
-        secondGroundMeshCollider.SharedMesh = mesh;
+        GeneratePlaygroundCollision(secondCollision, mesh, PLAYGROUND_HEIGHT + GROUNDS_OFFSET);
+        secondGroundMeshCollider.SharedMesh = secondCollision;
     }
 
     /// <summary>
@@ -187,6 +191,8 @@ public sealed partial class GroundGenerator : Component
         var r = RimPointCount;
         firstGroundMeshFilter.Mesh = new Mesh("first playground", 16 + n + r, 36 + m + 3 * r);
         secondGroundMeshFilter.Mesh = new Mesh("second playground", 16 + n + r, 36 + m + 3 * r);
+        firstCollision = NewPlaygroundCollision("first playground floor");
+        secondCollision = NewPlaygroundCollision("second playground floor");
     }
 
     private static void AddUnique(List<Vector3> list, Vector3 v)

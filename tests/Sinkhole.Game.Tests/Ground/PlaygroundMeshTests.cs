@@ -110,6 +110,73 @@ public sealed class PlaygroundMeshTests
         Assert.NotEqual(secondVersion, Second.Version);
     }
 
+    /// <summary>Hole positions: the start, mid-field, across tile edges, against the playground's ends, and on the other stage.</summary>
+    public static TheoryData<float, float, int> HolePlaces => new()
+    {
+        { 2.75f, 0.6f, 0 },
+        { 1.37f, 4.42f, 0 },
+        { 2.2f, 2.375f, 0 },
+        { 4.95f, 9.3f, 0 },
+        { 0.55f, 0.5f, 0 },
+        { 2.75f, 12.5f, 0 },
+        { 3.1f, SecondOffset + 6.1f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HolePlaces))]
+    public void The_physics_floor_is_the_drawn_floor_with_the_opening_in_the_same_place(float x, float z, int playground)
+    {
+        GameFixture.Start();
+        var generator = GroundGenerator.instance;
+        HoleBehabiour.Transform.Position = new Vector3(x, 0f, z);
+        GroundGenerator.UpdateGround();
+        generator.GenerateSecondPlayground(false);
+        var drawn = playground == 0 ? First : Second;
+        var collision = (playground == 0 ? generator.firstGroundMeshCollider : generator.secondGroundMeshCollider).SharedMesh!;
+        var z0 = playground == 0 ? 0f : SecondOffset;
+        var wall = (48, 48 + generator.holeMesh.Triangles.Length);
+
+        // Off-grid sample points, so that none falls on an edge of either layout.
+        var differ = 0;
+        var samples = 0;
+        for (var px = 0.0137f; px < GroundGenerator.PLAYGROUND_WIDTH; px += 0.0731f)
+            for (var pz = z0 + 0.0093f; pz < z0 + GroundGenerator.PLAYGROUND_HEIGHT; pz += 0.0677f)
+            {
+                var p = new Vector2(px, pz);
+                var onDrawn = Covers(drawn, p, wall);
+                var onCollision = Covers(collision, p, (0, 0));
+                Assert.True(onCollision <= 1, $"the physics floor covers {p} {onCollision} times");
+                if ((onDrawn > 0) != (onCollision > 0)) differ++;
+                samples++;
+            }
+        Assert.Equal(0, differ);
+        Assert.True(samples > 10_000);
+    }
+
+    /// <summary>How many triangles with area, leaving out the index range <paramref name="skip"/>, cover <paramref name="p"/> seen from above.</summary>
+    private static int Covers(Mesh mesh, Vector2 p, (int From, int To) skip)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var n = 0;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (i >= skip.From && i < skip.To) continue;
+            var a = new Vector2(v[t[i]].X, v[t[i]].Z);
+            var b = new Vector2(v[t[i + 1]].X, v[t[i + 1]].Z);
+            var c = new Vector2(v[t[i + 2]].X, v[t[i + 2]].Z);
+            var area = Cross(b - a, c - a);
+            if (MathF.Abs(area) < 1e-9f) continue;
+            var s1 = Cross(b - a, p - a) / area;
+            var s2 = Cross(c - b, p - b) / area;
+            var s3 = Cross(a - c, p - c) / area;
+            if (s1 >= 0f && s2 >= 0f && s3 >= 0f) n++;
+        }
+        return n;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
