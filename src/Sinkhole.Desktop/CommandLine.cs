@@ -58,6 +58,12 @@ internal sealed record DesktopOptions
     public int? Actions { get; init; }
     /// <summary>How many times the headless proof plays its levels in one process (to see that memory stays flat).</summary>
     public int Repeat { get; init; } = 1;
+
+    /// <summary>The key light casts no shadows (to compare the cost, or on a driver that draws them badly).</summary>
+    public bool NoShadows { get; init; }
+
+    /// <summary>No multisampling is asked of the driver: edges are smoothed by the screen-space pass instead.</summary>
+    public bool NoMultisampling { get; init; }
 }
 
 internal enum DrawMode
@@ -111,6 +117,9 @@ internal static class CommandLine
                                stood, uploads included, no logic and no interface (the floor for
                                --perf); layered: the interface's shadows as seven growing copies
           --uncapped           no cap of 60 frames per second
+          --no-shadows         draw without the key light's shadows
+          --no-msaa            ask for no multisampling; edges are smoothed by a screen-space
+                               pass instead (as on a driver that grants none)
           --help               show this text
         """;
 
@@ -124,6 +133,12 @@ internal static class CommandLine
             if (name is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (name is "--no-shadows" or "--no-msaa")
+            {
+                if (!seen.Add(name)) return (null, $"The option {name} is given more than once.");
+                options = name == "--no-shadows" ? options with { NoShadows = true } : options with { NoMultisampling = true };
                 continue;
             }
             if (name == "--check-levels")

@@ -56,9 +56,13 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
 
         var scene = game.Scene;
         var exitCode = 0;
-        var renderer = new SceneRenderer(scene.Log);
+        var renderer = new SceneRenderer(scene.Log, shadows: !options.NoShadows);
+        // The hint is only a wish: what the driver granted decides whether edges need the screen-space pass.
+        var samples = ScreenSmoothing.WindowSamples();
+        var smoothing = samples is < 2 ? ScreenSmoothing.TryCreate(scene.Log) : null;
+        if (smoothing is not null) scene.Log.Info("The window has no multisampling; edges are smoothed by a screen-space pass.");
         var interfaceRenderer = new UiRenderer(scene.Log) { LayeredShadows = options.Draw == DrawMode.Layered };
-        var drawing = new FrameDrawing(scene, renderer, interfaceRenderer, editor, _perf, options.ScreenshotPath);
+        var drawing = new FrameDrawing(scene, renderer, interfaceRenderer, editor, _perf, options.ScreenshotPath) { Smoothing = smoothing };
         // One delegate for the whole run: a lambda here would be a new closure on every frame.
         Action draw = drawing.Draw;
         var audio = new AudioPlayer(scene.Log);
@@ -98,6 +102,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         {
             audio.Dispose();
             interfaceRenderer.Dispose();
+            smoothing?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -143,7 +148,9 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
 
     public static void OpenWindow(DesktopOptions options)
     {
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        if (!options.NoMultisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Sinkhole");
     }
 }

@@ -9,6 +9,9 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
 {
     private bool _last;
 
+    /// <summary>The screen-space smoothing the scene goes through where the window has no multisampling.</summary>
+    public ScreenSmoothing? Smoothing { get; init; }
+
     /// <summary>False when the screenshot of the last frame could not be saved.</summary>
     public bool ShotSaved { get; private set; } = true;
 
@@ -19,7 +22,7 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
         editor?.BeforeDraw();
         perf?.BeginDraw();
         Raylib.BeginDrawing();
-        renderer.Draw(scene);
+        renderer.Draw(scene, Smoothing);
         perf?.SceneDrawn();
         interfaceRenderer.Draw(scene);
         perf?.InterfaceDrawn();
@@ -33,7 +36,7 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
     {
         perf?.BeginDraw();
         Raylib.BeginDrawing();
-        renderer.Draw(scene);
+        renderer.Draw(scene, Smoothing);
         perf?.SceneDrawn();
         perf?.InterfaceDrawn();
         if (_last && screenshotPath is not null) ShotSaved = SaveScreenshot(screenshotPath);

@@ -7,7 +7,10 @@ using EngineMaterial = Sinkhole.Engine.Rendering.Material;
 
 namespace Sinkhole.Desktop;
 
-/// <summary>Draws a scene's active mesh renderers with one lit shader: the opaque ones, then the transparent ones.</summary>
+/// <summary>
+/// Draws a scene's active mesh renderers with one lit shader: the key light's shadow map first (where the
+/// driver gives one), then the opaque renderers, then the transparent ones.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     // rlgl's face names; the mirrored view (see ViewMath) turns the game's front faces into what GL calls back faces.
@@ -19,9 +22,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _material;
     private readonly bool _lit;
     private readonly int _baseColorLoc, _emissionLoc, _shadingLoc, _lightDirectionLoc, _lightColorLoc, _ambientLoc, _viewPositionLoc, _depthFadeLoc,
-        _edgeFadeLoc, _fadeRectLoc, _backgroundLoc;
+        _edgeFadeLoc, _fadeRectLoc, _backgroundLoc, _receiveShadowsLoc, _shadowMapLoc, _lightSpaceLoc, _shadowTexelLoc, _shadowOffsetLoc;
+    private readonly ShadowPass? _shadows;
 
-    public SceneRenderer(Log log)
+    /// <summary>Texture unit of the shadow map, clear of the ones raylib binds for a material's maps.</summary>
+    private const int ShadowSlot = 10;
+
+    /// <summary>Whether the key light casts shadows (false where the driver gave no depth texture, or when asked).</summary>
+    public bool Shadows => _shadows is not null;
+
+    public SceneRenderer(Log log, bool shadows = true)
     {
         _material = Raylib.LoadMaterialDefault();
         // The default material's specular colour is white; nothing here uses it, but keep it from glowing.
@@ -43,6 +53,12 @@ internal sealed class SceneRenderer : IDisposable
             _edgeFadeLoc = Raylib.GetShaderLocation(shader, "edgeFade");
             _fadeRectLoc = Raylib.GetShaderLocation(shader, "fadeRect");
             _backgroundLoc = Raylib.GetShaderLocation(shader, "background");
+            _receiveShadowsLoc = Raylib.GetShaderLocation(shader, "receiveShadows");
+            _shadowMapLoc = Raylib.GetShaderLocation(shader, "shadowMap");
+            _lightSpaceLoc = Raylib.GetShaderLocation(shader, "lightSpace");
+            _shadowTexelLoc = Raylib.GetShaderLocation(shader, "shadowTexel");
+            _shadowOffsetLoc = Raylib.GetShaderLocation(shader, "shadowOffset");
+            if (shadows) _shadows = ShadowPass.TryCreate(log);
         }
         else
         {
@@ -57,13 +73,27 @@ internal sealed class SceneRenderer : IDisposable
         set => _meshes.RepeatUploads = value;
     }
 
-    public void Draw(Scene scene)
+    /// <summary>Draws the scene to the screen, or through <paramref name="smoothing"/> when the window has no multisampling.</summary>
+    public void Draw(Scene scene, ScreenSmoothing? smoothing = null)
     {
         _meshes.BeginFrame();
         var render = scene.Render;
+        if (render.Camera is not { IsActiveAndEnabled: true } camera)
+        {
+            Raylib.ClearBackground(ToRaylib(render.Background));
+            return;
+        }
+        // Before the smoothing's target is bound: the shadow pass renders into a framebuffer of its own.
+        _shadows?.Render(scene, _meshes);
+        smoothing?.Begin(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
         Raylib.ClearBackground(ToRaylib(render.Background));
-        var camera = render.Camera;
-        if (camera is null || !camera.IsActiveAndEnabled) return;
+        DrawView(scene, camera);
+        smoothing?.End();
+    }
+
+    private void DrawView(Scene scene, Engine.Rendering.Camera camera)
+    {
+        var render = scene.Render;
 
         var screen = scene.Screen;
         var aspect = screen.Height == 0 ? 1f : (float)screen.Width / screen.Height;
@@ -83,6 +113,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         if (_lit) SetFrameUniforms(render, eye);
+        if (_shadows is not null)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadows.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         _transparent.Clear();
         foreach (var renderer in scene.Renderers)
@@ -107,6 +143,13 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        if (_shadows is not null)
+        {
+            // Unbound again, so the next frame's shadow pass never renders into a texture that is being read.
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.SetCullFace(CullGlBack);
         Raylib.EndMode3D();
     }
@@ -136,6 +179,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, _ambientLoc, Rgb(render.Ambient), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _viewPositionLoc, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _backgroundLoc, Rgb(render.Background), ShaderUniformDataType.Vec3);
+        if (_shadows is null) return;
+        Raylib.SetShaderValue(shader, _shadowMapLoc, ShadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(shader, _lightSpaceLoc, Matrix4x4.Transpose(_shadows.LightSpace));
+        Raylib.SetShaderValue(shader, _shadowTexelLoc, new Vector2(1f / ShadowPass.Width, 1f / ShadowPass.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _shadowOffsetLoc, _shadows.TexelWorld * 1.5f, ShaderUniformDataType.Float);
     }
 
     private void SetMaterialUniforms(EngineMaterial material, EngineColor color, Engine.Rendering.Mesh mesh, Matrix4x4 model)
@@ -147,6 +195,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, _shadingLoc, (int)shading, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, _depthFadeLoc, material.DepthFade, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _edgeFadeLoc, material.EdgeFade, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _receiveShadowsLoc, _shadows is not null && material.ReceivesShadows ? 1 : 0, ShaderUniformDataType.Int);
         if (material.EdgeFade > 0f)
         {
             var a = Vector3.Transform(mesh.Bounds.Min, model);
@@ -166,6 +215,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadows?.Dispose();
         _meshes.Dispose();
         // UnloadMaterial also unloads the material's shader (the lit one, or raylib's default, which it skips).
         Raylib.UnloadMaterial(_material);

@@ -1,6 +1,6 @@
 namespace Sinkhole.Desktop;
 
-/// <summary>The one lit shader every mesh is drawn with.</summary>
+/// <summary>The one lit shader every mesh is drawn with, and the depth-only one of the shadow pass.</summary>
 internal static class Shaders
 {
     /// <summary>How the fragment shader lights a surface; the values match <c>shadingMode</c> below.</summary>
@@ -27,6 +27,7 @@ internal static class Shaders
     // A key light with a soft wrap so faces turned away from it do not go flat, a sky/ground tint
     // on the ambient fill so tops read lighter than undersides, and a faint highlight toward the
     // viewer. Colours are drawn as authored: a surface facing the light shows about its own colour.
+    // The key light's shadow takes away only its direct share, and not all of it, so shade stays coloured.
     public const string LitFragment =
         """
         #version 330
@@ -43,7 +44,34 @@ internal static class Shaders
         uniform float edgeFade;
         uniform vec4 fadeRect;
         uniform vec3 background;
+        uniform int receiveShadows;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightSpace;
+        uniform vec2 shadowTexel;
+        uniform float shadowOffset;
         out vec4 finalColor;
+
+        // Share of the key light reaching this point: 16 depth comparisons spread over a few texels of the
+        // shadow map, so the shadow's edge is a soft ramp rather than a staircase of texels.
+        float KeyLight(vec3 n)
+        {
+            // Moved off the surface along its normal by about a texel, so no surface shadows itself.
+            vec3 p = worldPosition + n * shadowOffset;
+            vec3 c = (lightSpace * vec4(p, 1.0)).xyz * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float reference = c.z - 0.0015;
+            float sum = 0.0;
+            for (int i = 0; i < 4; i++)
+            {
+                for (int j = 0; j < 4; j++)
+                {
+                    vec2 o = (vec2(float(i), float(j)) - 1.5) * 1.4 * shadowTexel;
+                    sum += step(reference, texture(shadowMap, c.xy + o).r);
+                }
+            }
+            return sum / 16.0;
+        }
+
         void main()
         {
             if (shadingMode == 2)
@@ -64,11 +92,13 @@ internal static class Shaders
             }
             vec3 toLight = -normalize(lightDirection);
             float facing = dot(n, toLight);
-            float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
+            float visible = 1.0;
+            if (receiveShadows == 1 && facing > 0.0) visible = 1.0 - 0.62 * (1.0 - KeyLight(n));
+            float diffuse = max(facing, 0.0) * 0.85 * visible + (facing * 0.5 + 0.5) * 0.15;
             float sky = n.y * 0.5 + 0.5;
             vec3 fill = ambient * mix(0.7, 1.05, sky);
             vec3 halfway = normalize(toLight + toEye);
-            float highlight = pow(max(dot(n, halfway), 0.0), 48.0) * 0.08 * step(0.0, facing);
+            float highlight = pow(max(dot(n, halfway), 0.0), 48.0) * 0.08 * step(0.0, facing) * visible;
             vec3 lit = baseColor.rgb * (fill + lightColor * diffuse) * 0.74 + lightColor * highlight + emission;
             if (depthFade > 0.0)
             {
@@ -82,6 +112,26 @@ internal static class Shaders
                 lit = mix(background, lit, edge * edge * (3.0 - 2.0 * edge));
             }
             finalColor = vec4(lit, baseColor.a);
+        }
+        """;
+
+    /// <summary>The shadow pass writes depth only.</summary>
+    public const string DepthVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment =
+        """
+        #version 330
+        void main()
+        {
         }
         """;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Desktop;
 
@@ -43,5 +44,36 @@ internal static class ViewMath
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), view * projection);
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+    }
+
+    /// <summary>
+    /// The light's view and an orthographic projection just holding the box, both in row-vector layout;
+    /// their product maps world points to the light's clip space (−1 … 1 on every axis inside the box).
+    /// <paramref name="texelWorld"/> is the larger side of one map texel in world units.
+    /// </summary>
+    public static Matrix4x4 LightFit(Vector3 lightDirection, Bounds box, int mapWidth, int mapHeight, out Matrix4x4 view, out Matrix4x4 projection, out float texelWorld)
+    {
+        var direction = Vector3.Normalize(lightDirection);
+        // The level runs along z: with z as the map's up the long side of the box lies along the map's height.
+        var up = MathF.Abs(direction.Z) > 0.99f ? Vector3.UnitX : Vector3.UnitZ;
+        var centre = box.Center;
+        view = Matrix4x4.CreateLookAt(centre - direction * 50f, centre, up);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var p = Vector3.Transform(corner, view);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        // Eye space looks along −z: near and far are the negated z extremes.
+        float near = -max.Z, far = -min.Z;
+        projection = new Matrix4x4(
+            2f / (max.X - min.X), 0f, 0f, 0f,
+            0f, 2f / (max.Y - min.Y), 0f, 0f,
+            0f, 0f, -2f / (far - near), 0f,
+            -(max.X + min.X) / (max.X - min.X), -(max.Y + min.Y) / (max.Y - min.Y), -(far + near) / (far - near), 1f);
+        texelWorld = MathF.Max((max.X - min.X) / mapWidth, (max.Y - min.Y) / mapHeight);
+        return view * projection;
     }
 }

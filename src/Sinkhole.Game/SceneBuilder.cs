@@ -22,7 +22,9 @@ public sealed class SceneMaterials
     public Material Borders { get; } = new("borders") { Color = Color.FromHex("#5B6CFF") };
     // The sheet ends in view on wide windows and at the far end of stage two: it fades into the background there.
     // Its vertices sway up to 0.6 past their rest place, hence the inset.
-    public Material BackSea { get; } = new("back sea") { Color = Color.FromHex("#4CC9F0"), FlatShading = true, EdgeFade = 3f, EdgeFadeInset = 0.7f };
+    public Material BackSea { get; } = new("back sea") { Color = Color.FromHex("#4CC9F0"), FlatShading = true, EdgeFade = 3f, EdgeFadeInset = 0.7f, CastsShadows = false, ReceivesShadows = false };
+    /// <summary>The raised edge around the hole's opening; the colour schemes set it a shade lighter than the floor.</summary>
+    public Material RimLip { get; } = new("rim lip") { Color = Color.FromHex("#FFFFFF") };
     public Material HoleDepth { get; } = new("hole depth") { Color = Color.FromHex("#0B0C10"), Unlit = true };
 }
 
@@ -56,6 +58,15 @@ public static class SceneBuilder
         var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
         camera.FieldOfView = CameraFieldOfView;
         scene.Render.Camera = camera;
+        // From the upper left and a little from the front: every body's shadow falls beside it, where the
+        // player sees it, rather than hiding behind the body.
+        scene.Render.LightDirection = Vector3.Normalize(new Vector3(0.55f, -1f, 0.2f));
+        // Both playgrounds, the path between them and their borders, from below the floor to above the tallest
+        // bodies: the shadows are fixed to the level, never to the gliding camera.
+        const float margin = 0.4f;
+        scene.Render.ShadowBounds = new Bounds(
+            new Vector3(-margin, -1.5f, -margin),
+            new Vector3(GroundGenerator.PLAYGROUND_WIDTH + margin, 3f, 2f * GroundGenerator.PLAYGROUND_HEIGHT + GroundGenerator.GROUNDS_OFFSET + margin));
         var shake = cameraObject.AddComponent<CameraShake>();
         // About half a second of wobble that is felt but does not blur the playground.
         shake.magnitude = 5f;
@@ -82,7 +93,9 @@ public static class SceneBuilder
         var lip = scene.CreateObject("Hole Lip", hole.Transform);
         // Just above the floor, so the rebuilt floor never covers it.
         lip.Transform.LocalPosition = new Vector3(0f, 0.006f, 0f);
-        AddVisual(lip, MeshFactory.Ring(GroundGenerator.HOLE_DIAMETER / 2f, GroundGenerator.HOLE_DIAMETER / 2f + 0.06f, 48, "hole lip"), materials.Borders);
+        // A rounded bevel a shade lighter than the floor: light and shade on its two slopes draw the opening's
+        // edge, so a body balancing there is seen on the floor or over the void.
+        AddVisual(lip, MeshFactory.Lip(GroundGenerator.HOLE_DIAMETER / 2f, GroundGenerator.HOLE_DIAMETER / 2f + 0.07f, 0.018f, 48, "hole lip"), materials.RimLip);
         hole.AddComponent<HoleBreathing>().lip = lip.Transform;
         var holeBehaviour = hole.AddComponent<HoleBehabiour>();
         holeBehaviour.aroundHoleMeshObject = aroundHole;
@@ -142,6 +155,7 @@ public static class SceneBuilder
         colors.groundMaterial = materials.Ground;
         colors.bordersMaterial = materials.Borders;
         colors.backSeaMaterial = materials.BackSea;
+        colors.rimLipMaterial = materials.RimLip;
         var cameraController = rig.AddComponent<CameraController>();
         cameraController.cameraShake = shake;
         cameraController.aspectSetuper = aspect;

@@ -51,6 +51,12 @@ public sealed class Material(string name)
     /// <summary>How far inside the mesh's bounds the surface is wholly the background (for sheets whose vertices sway past their bounds).</summary>
     public float EdgeFadeInset { get; set; }
 
+    /// <summary>Whether opaque renderers with this material block the key light (ignored for unlit ones).</summary>
+    public bool CastsShadows { get; set; } = true;
+
+    /// <summary>Whether the key light's shadows fall on the surface.</summary>
+    public bool ReceivesShadows { get; set; } = true;
+
     /// <summary>Shading with one normal per triangle, whatever the mesh's normals say.</summary>
     public bool FlatShading { get; set; }
 

@@ -144,6 +144,37 @@ public static class MeshFactory
         return new Mesh(name, [.. v], [.. t]);
     }
 
+    /// <summary>
+    /// A thin rounded ring lying on the x-z plane around an opening of <paramref name="innerRadius"/>: it rises from
+    /// just below the plane at the opening to <paramref name="height"/> and falls back to the plane at
+    /// <paramref name="outerRadius"/>, so light and shade on its two slopes draw the opening's edge.
+    /// </summary>
+    public static Mesh Lip(float innerRadius, float outerRadius, float height, int segments = 48, string name = "lip")
+    {
+        // Inner foot, crest (nearer the opening, so it reads as the edge itself), outer foot.
+        (float Radius, float Y)[] profile = [(innerRadius, -height), (innerRadius + (outerRadius - innerRadius) * 0.35f, height), (outerRadius, 0f)];
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (var s = 0; s < segments; s++)
+        {
+            var a = 2f * MathF.PI * s / segments;
+            foreach (var (radius, y) in profile) v.Add(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius));
+        }
+        var rings = profile.Length;
+        for (var s = 0; s < segments; s++)
+        {
+            var next = (s + 1) % segments;
+            for (var r = 0; r + 1 < rings; r++)
+            {
+                int a = s * rings + r, b = s * rings + r + 1, c = next * rings + r, d = next * rings + r + 1;
+                // Clockwise from above, as the disc: inner, next, current.
+                t.Add(a); t.Add(c); t.Add(b);
+                t.Add(b); t.Add(c); t.Add(d);
+            }
+        }
+        return new Mesh(name, [.. v], [.. t]);
+    }
+
     private static void AddCap(List<Vector3> v, List<int> t, float radius, float y, int segments, bool up)
     {
         var centre = v.Count;

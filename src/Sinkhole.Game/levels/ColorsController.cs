@@ -18,6 +18,9 @@ public sealed class ColorsController : Component
     public Material bordersMaterial = null!;
     public Material backSeaMaterial = null!;
 
+    /// <summary>The hole's lip: follows the floor, a shade lighter; none in scenes built without it.</summary>
+    public Material? rimLipMaterial;
+
     private int currentPresetIndex = -1;
     private int emissionColorID;
 
@@ -48,6 +51,9 @@ public sealed class ColorsController : Component
         if (c.presetsList.Count > 0) c.SetPreset(c.presetsList[c.currentPresetIndex]);
     }
 
+    /// <summary>Share of the way from the floor's colour to white that the lip is lifted.</summary>
+    public const float RimLipLift = 0.6f;
+
     public void SetPreset(ColorsPreset colorsPreset)
     {
         InitMaterial(itemMaterial, colorsPreset.item);
@@ -55,6 +61,7 @@ public sealed class ColorsController : Component
         InitMaterial(groundMaterial, colorsPreset.ground);
         InitMaterial(bordersMaterial, colorsPreset.borders);
         InitMaterial(backSeaMaterial, colorsPreset.backSea);
+        if (rimLipMaterial is not null) rimLipMaterial.Color = Color.Lerp(colorsPreset.ground.albedo, Color.White, RimLipLift);
         // Beyond the sea's edge (seen on wide windows) the view clears to the water's own shade, so the sheet
         // of water seems to go on instead of ending against a sky of another colour.
         Scene.Render.Background = Color.Lerp(colorsPreset.backSea.albedo, Color.Black, 0.12f);

@@ -82,4 +82,19 @@ public sealed class PoolAndMeshTests
         Assert.InRange(min, 0f, 0.3f);
         Assert.InRange(max, 0.7f, 1f);
     }
+
+    [Fact]
+    public void The_rim_lip_faces_up_leaves_the_opening_clear_and_rises_at_its_crest()
+    {
+        var lip = MeshFactory.Lip(0.5f, 0.57f, 0.018f, 48);
+        for (var i = 0; i < lip.Triangles.Length; i += 3)
+        {
+            var a = lip.Vertices[lip.Triangles[i]];
+            var n = Vector3.Cross(lip.Vertices[lip.Triangles[i + 1]] - a, lip.Vertices[lip.Triangles[i + 2]] - a);
+            Assert.True(n.Y > 0f, $"triangle {i / 3} faces down");
+        }
+        foreach (var v in lip.Vertices)
+            Assert.InRange(new Vector2(v.X, v.Z).Length(), 0.5f - 1e-4f, 0.57f + 1e-4f);
+        Assert.Equal(0.018f, lip.Bounds.Max.Y, 1e-5f);
+    }
 }

@@ -64,6 +64,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_look_can_be_drawn_without_shadows_or_without_multisampling()
+    {
+        var (options, error) = CommandLine.Parse(["--no-shadows", "--no-msaa", "--frames", "5"]);
+        Assert.Null(error);
+        Assert.True(options!.NoShadows);
+        Assert.True(options.NoMultisampling);
+        Assert.False(CommandLine.Parse([]).Options!.NoShadows);
+    }
+
+    [Fact]
     public void Help_is_recognised_among_other_options()
     {
         var (options, _) = CommandLine.Parse(["--frames", "3", "--help"]);
@@ -139,6 +149,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--autoplay", "--autoplay" }, "--autoplay is given more than once")]
+    [InlineData(new[] { "--no-msaa", "--no-msaa" }, "--no-msaa is given more than once")]
     [InlineData(new[] { "--headless" }, "--headless runs the autoplay proof, so it needs --autoplay")]
     [InlineData(new[] { "--autoplay", "--levels", "1-3" }, "--levels picks the levels of the headless proof, so it needs --headless")]
     [InlineData(new[] { "--headless", "--autoplay", "--levels" }, "--levels needs a value")]

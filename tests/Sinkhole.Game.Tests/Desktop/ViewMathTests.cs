@@ -71,4 +71,31 @@ public class ViewMathTests
 
         Assert.True(signedArea < 0f, "front faces must be clockwise on screen, which OpenGL calls back faces");
     }
+
+    [Theory]
+    [InlineData(0.55f, -1f, 0.2f)]
+    [InlineData(0.25f, -1f, 0.45f)]
+    [InlineData(0f, -1f, 0f)]
+    public void The_light_frustum_holds_the_whole_shadow_box_and_a_point_in_front_lies_nearer(float x, float y, float z)
+    {
+        var box = new Engine.Rendering.Bounds(new Vector3(-0.4f, -1.5f, -0.4f), new Vector3(5.9f, 3f, 25.4f));
+        var direction = Vector3.Normalize(new Vector3(x, y, z));
+        var lightSpace = ViewMath.LightFit(direction, box, 1024, 2048, out _, out _, out var texel);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightSpace);
+            Assert.Equal(1f, p.W, 1e-5f);
+            foreach (var c in new[] { p.X, p.Y, p.Z }) Assert.InRange(c, -1.0001f, 1.0001f);
+        }
+        // Depth grows along the light's travel: what the light reaches first is nearer.
+        var centre = box.Center;
+        var before = Vector4.Transform(new Vector4(centre - direction, 1f), lightSpace);
+        var after = Vector4.Transform(new Vector4(centre + direction, 1f), lightSpace);
+        Assert.True(before.Z < after.Z);
+        Assert.Equal(before.X, after.X, 1e-4f);
+        Assert.Equal(before.Y, after.Y, 1e-4f);
+        // Fine enough for soft shadows under bodies a few tenths across.
+        Assert.InRange(texel, 0.001f, 0.02f);
+    }
 }
