@@ -41,6 +41,9 @@ internal sealed class SceneRenderer : IDisposable
         if (shader.Id != 0 && Raylib.IsShaderValid(shader))
         {
             _lit = true;
+            // The lit shader reads no colour texture. Without one raylib binds and unbinds nothing per mesh,
+            // so the shadow map's texture unit is not validated again on every draw call.
+            unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Texture = default; }
             _material.Shader = shader;
             _baseColorLoc = Raylib.GetShaderLocation(shader, "baseColor");
             _emissionLoc = Raylib.GetShaderLocation(shader, "emission");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
@@ -13,12 +14,18 @@ namespace Sinkhole.Desktop;
 internal sealed class ShadowPass : IDisposable
 {
     // Longer along z, the way the level runs, so the texels come out close to square on the floor.
-    public const int Width = 1024;
-    public const int Height = 2048;
+    public const int Width = 512;
+    public const int Height = 1024;
 
     private readonly RenderTexture2D _target;
     private readonly Raylib_cs.Material _depthMaterial;
-    private readonly List<MeshRenderer> _casters = [];
+    // What the map holds now, and this frame's casters to compare with it.
+    private List<(MeshRenderer Renderer, Matrix4x4 Model, int Version)> _drawn = [];
+    private List<(MeshRenderer Renderer, Matrix4x4 Model, int Version)> _casters = [];
+    private Matrix4x4 _drawnLightSpace;
+    private bool _drawnOnce;
+    private Raylib_cs.Mesh _batch;
+    private bool _batchUploaded;
 
     private ShadowPass(RenderTexture2D target, Raylib_cs.Material depthMaterial)
     {
@@ -71,7 +78,10 @@ internal sealed class ShadowPass : IDisposable
         return new ShadowPass(target, material);
     }
 
-    /// <summary>Renders the depth of every opaque, lit renderer that casts shadows, seen from the light.</summary>
+    /// <summary>
+    /// Renders the depth of every opaque, lit renderer that casts shadows, seen from the light, unless nothing
+    /// that casts has moved or changed since the last time: bodies at rest cost nothing here.
+    /// </summary>
     public void Render(Scene scene, MeshCache meshes)
     {
         var render = scene.Render;
@@ -81,10 +91,14 @@ internal sealed class ShadowPass : IDisposable
         _casters.Clear();
         foreach (var renderer in scene.Renderers)
         {
-            if (!renderer.IsActiveAndEnabled || renderer.Transparent || renderer.Mesh is null) continue;
+            if (!renderer.IsActiveAndEnabled || renderer.Transparent || !renderer.CastsShadows || renderer.Mesh is null) continue;
             if (renderer.Material is not { CastsShadows: true, Unlit: false }) continue;
-            _casters.Add(renderer);
+            _casters.Add((renderer, renderer.Transform.LocalToWorld, renderer.Mesh.Version));
         }
+        if (_drawnOnce && LightSpace == _drawnLightSpace && _casters.SequenceEqual(_drawn)) return;
+        (_drawn, _casters) = (_casters, _drawn);
+        _drawnLightSpace = LightSpace;
+        _drawnOnce = true;
 
         Raylib.BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();
@@ -97,17 +111,65 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.EnableDepthTest();
         // Both faces: the floor is a single sheet, and an open mesh must still block the light.
         Rlgl.DisableBackfaceCulling();
-        foreach (var renderer in _casters)
-        {
-            if (!meshes.TryGet(renderer.Mesh!, out var gpu)) continue;
-            Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
-        }
+        DrawCasters(meshes);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// Every caster in one draw call: their vertices are moved into the world on the CPU and sent as one mesh,
+    /// which costs far less than a draw call each (the map is redrawn on every frame in which something moves).
+    /// </summary>
+    private void DrawCasters(MeshCache meshes)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var (renderer, _, _) in _drawn)
+        {
+            vertices += renderer.Mesh!.VertexCount;
+            indices += renderer.Mesh.Triangles.Length;
+        }
+        if (vertices == 0) return;
+        if (vertices > ushort.MaxValue + 1)
+        {
+            // More than one mesh can index: a draw call each, as the main pass does.
+            foreach (var (renderer, model, _) in _drawn)
+                if (meshes.TryGet(renderer.Mesh!, out var gpu)) Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(model));
+            return;
+        }
+        EnsureBatch(vertices, indices);
+        var positions = MemoryMarshal.Cast<float, Vector3>(_batch.VerticesAs<float>());
+        var triangles = _batch.IndicesAs<ushort>();
+        int v = 0, t = 0;
+        foreach (var (renderer, model, _) in _drawn)
+        {
+            var mesh = renderer.Mesh!;
+            var first = v;
+            foreach (var p in mesh.Vertices) positions[v++] = Vector3.Transform(p, model);
+            foreach (var i in mesh.Triangles) triangles[t++] = (ushort)(first + i);
+        }
+        Raylib.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexVertices, (ReadOnlySpan<float>)_batch.VerticesAs<float>()[..(vertices * 3)], 0);
+        Raylib.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexIndices, (ReadOnlySpan<ushort>)triangles[..indices], 0);
+        var draw = _batch;
+        draw.TriangleCount = indices / 3;
+        Raylib.DrawMesh(draw, _depthMaterial, Matrix4x4.Identity);
+    }
+
+    private void EnsureBatch(int vertices, int indices)
+    {
+        if (_batchUploaded && _batch.VertexCount >= vertices && _batch.TriangleCount * 3 >= indices) return;
+        if (_batchUploaded) Raylib.UnloadMesh(_batch);
+        // Room to grow, so a level's first moves do not reallocate again and again.
+        var batch = new Raylib_cs.Mesh(Math.Min(ushort.MaxValue + 1, vertices * 3 / 2), indices / 2 + 1);
+        batch.AllocVertices();
+        batch.AllocIndices();
+        Raylib.UploadMesh(ref batch, true);
+        _batch = batch;
+        _batchUploaded = true;
+    }
+
     public void Dispose()
     {
+        if (_batchUploaded) Raylib.UnloadMesh(_batch);
         Raylib.UnloadMaterial(_depthMaterial);
         // Takes the attached depth texture with it.
         Rlgl.UnloadFramebuffer(_target.Id);

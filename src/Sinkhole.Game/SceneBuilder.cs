@@ -18,13 +18,16 @@ public sealed class SceneMaterials
 {
     public Material Item { get; } = new("items") { Color = Color.FromHex("#FFD23F") };
     public Material Obstacle { get; } = new("obstacles") { Color = Color.FromHex("#E63946") };
-    public Material Ground { get; } = new("ground") { Color = Color.FromHex("#F1F3F8"), DepthFade = 0.75f };
+    // The floor only takes shadows: as a caster it would cover the whole map and be re-rendered on every
+    // frame of a drag (it is rebuilt around the hole), to shade nothing but the inside of the hole.
+    public Material Ground { get; } = new("ground") { Color = Color.FromHex("#F1F3F8"), DepthFade = 0.75f, CastsShadows = false };
     public Material Borders { get; } = new("borders") { Color = Color.FromHex("#5B6CFF") };
     // The sheet ends in view on wide windows and at the far end of stage two: it fades into the background there.
     // Its vertices sway up to 0.6 past their rest place, hence the inset.
     public Material BackSea { get; } = new("back sea") { Color = Color.FromHex("#4CC9F0"), FlatShading = true, EdgeFade = 3f, EdgeFadeInset = 0.7f, CastsShadows = false, ReceivesShadows = false };
     /// <summary>The raised edge around the hole's opening; the colour schemes set it a shade lighter than the floor.</summary>
-    public Material RimLip { get; } = new("rim lip") { Color = Color.FromHex("#FFFFFF") };
+    // Too low to throw a shadow worth a re-rendered map on every frame of its breathing.
+    public Material RimLip { get; } = new("rim lip") { Color = Color.FromHex("#FFFFFF"), CastsShadows = false };
     public Material HoleDepth { get; } = new("hole depth") { Color = Color.FromHex("#0B0C10"), Unlit = true };
 }
 
@@ -187,6 +190,8 @@ public static class SceneBuilder
         ornament.Transform.Position = new Vector3(GroundGenerator.PlaygroundCenter, 0.45f, GroundGenerator.HOLE_INITIAL_OFFSET_Z - 0.15f);
         ornament.Transform.EulerAngles = new Vector3(35f, 0f, 30f);
         AddVisual(ornament, MeshFactory.Box(new Vector3(0.42f), "ornament"), material);
+        // It turns on every frame of the menu; casting, it would re-render the shadow map on each of them.
+        ornament.GetComponent<MeshRenderer>()!.CastsShadows = false;
         ornament.AddComponent<Util.Rotate>();
         ui.listObjectMenu.Add(ornament);
     }

@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn after the opaque pass with alpha blending (the hole's shading, for example).</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>Whether this renderer blocks the key light, where its material does (off for ornaments that keep moving).</summary>
+    public bool CastsShadows { get; set; } = true;
+
     public Mesh? Mesh => (_filter ??= GetComponent<MeshFilter>())?.Mesh;
 
     protected internal override void OnCreated() => Scene.Renderers.Add(this);
