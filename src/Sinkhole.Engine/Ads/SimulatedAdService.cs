@@ -177,6 +177,14 @@ public sealed class SimulatedAdService : IAdService
         RewardedAdSkipped?.Invoke(new AdEventArgs(Network, "rewarded"));
     }
 
+    /// <summary>Closes whatever is showing as its own close button would (a rewarded ad closed early earns nothing),
+    /// for a host that leaves the game under it, so that no ad is left counted as showing.</summary>
+    public void CloseShowing()
+    {
+        CloseInterstitial();
+        CloseRewardedEarly();
+    }
+
     private void EndShow()
     {
         _showing = Showing.None;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Ads;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Flow;
@@ -314,6 +315,8 @@ public sealed class LevelEditor
     private void ReturnFromPlay()
     {
         Playing = false;
+        // An ad left up would stay counted as showing under the editor and greet the next try.
+        if (_scene.Ads is SimulatedAdService ads) ads.CloseShowing();
         if (GameController.instance.gameoverPanel.ActiveSelf) ScreenPanels.SetShown(GameController.instance.gameoverPanel, false);
         // A dialog left open (settings, the exit question) would greet the next try.
         foreach (var dialog in UISystemManager.DialogsActives.ToArray()) UISystemManager.Close(dialog);

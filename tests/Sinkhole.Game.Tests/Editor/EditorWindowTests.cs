@@ -252,6 +252,26 @@ public sealed class EditorWindowTests : IDisposable
     }
 
     [Fact]
+    public void An_ad_left_up_when_Escape_returns_from_a_try_is_closed_and_does_not_greet_the_next_try()
+    {
+        Frame(Key.P);
+        for (var i = 0; i < 600 && !Scene.Ads.IsRewardedReady(); i++) Frame();
+        Scene.Ads.ShowRewarded();
+        Frames(2);
+        Assert.True(Scene.Ads.IsShowing);
+
+        Frame(Key.Escape);
+        Frames(2);
+        Assert.False(_editor.Playing);
+        Assert.False(Scene.Ads.IsShowing);
+
+        Frame(Key.P);
+        Frames(3);
+        Assert.True(_editor.Playing);
+        Assert.False(Scene.Ads.IsShowing);
+    }
+
+    [Fact]
     public void The_level_list_adds_renames_by_typing_and_moves_levels_and_fills_place_a_row_of_the_armed_kind()
     {
         ClickButton("+ New");
