@@ -282,6 +282,9 @@ public sealed class SimulatedAdService : IAdService
     /// <summary>Steps the service on the frame.</summary>
     private sealed class AdServiceDriver(SimulatedAdService service) : Component
     {
+        // After the game's hooks, so all of them see the advertisements of one frame in the same state.
+        public override FramePhase Phase => FramePhase.Services;
+
         protected internal override void OnFrame() => service.Tick(Scene.Time.DeltaTime);
     }
 }

@@ -3,18 +3,28 @@ using Sinkhole.Engine.Physics;
 namespace Sinkhole.Engine;
 
 /// <summary>
-/// Behaviour attached to a scene object. The host calls the hooks in this order:
-/// <list type="number">
-/// <item><see cref="OnCreated"/> once, when the component is added (deferred to the end of
-///   <see cref="Scene.EndLoad"/> while a scene is being built, so authored fields are set first);</item>
-/// <item><see cref="OnFirstFrame"/> once, before the component's first frame update;</item>
-/// <item><see cref="OnPhysicsStep"/> on every fixed physics step, before the physics world steps;</item>
-/// <item><see cref="OnTriggerEnter"/> / <see cref="OnTriggerExit"/> after the physics world stepped;</item>
-/// <item><see cref="OnFrame"/> once per rendered frame;</item>
-/// <item><see cref="OnDestroyed"/> when the component or its object is destroyed.</item>
+/// Behaviour attached to a scene object. Each hook runs either at once, inside the call that causes it, or at
+/// the scene's commit point, which comes at the start of every pass (before each physics step and before the
+/// frame updates; see <see cref="Scene"/> for the frame):
+/// <list type="bullet">
+/// <item><see cref="OnCreated"/>: once, at once when the component is added; while a scene is being built it
+///   waits for the end of <see cref="Scene.EndLoad"/>, so authored fields are set first, and the waiting ones run
+///   in the order added;</item>
+/// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/>: at once, whenever the component starts or stops
+///   running (enabled, on an object active in the hierarchy, not destroyed); a component that runs from the
+///   start hears <see cref="OnEnabled"/> right after <see cref="OnCreated"/>;</item>
+/// <item><see cref="OnFirstFrame"/>: once, at the first commit point after the component started running, in
+///   creation order; so before its first physics step and its first frame update;</item>
+/// <item><see cref="OnPhysicsStep"/>: on every fixed physics step, before the physics world steps;</item>
+/// <item><see cref="OnTriggerEnter"/> / <see cref="OnTriggerExit"/>: inside the physics world's step, after the
+///   bodies have moved;</item>
+/// <item><see cref="OnFrame"/>: once per frame, after the frame's physics steps;</item>
+/// <item><see cref="OnDestroyed"/>: at once when the component or its object is destroyed, after
+///   <see cref="OnDisabled"/> if it was running.</item>
 /// </list>
-/// Hooks run only while the component is enabled and its object is active in the hierarchy.
-/// <see cref="OnEnabled"/> and <see cref="OnDisabled"/> follow every change of that condition.
+/// The physics-step and frame walks go by <see cref="Phase"/>, then by the order the components were added.
+/// A component added during a walk joins the walks at the next commit point; one that stops running or is
+/// destroyed is skipped at once and leaves the walks at the next commit point.
 /// </summary>
 public abstract class Component
 {
@@ -29,6 +39,16 @@ public abstract class Component
     internal bool Destroyed { get; set; }
     internal long CreateOrder { get; set; }
     internal bool ReadyToStart { get; set; }
+
+    // Taken when the component is added, so a walk's order never changes under it.
+    internal FramePhase WalkPhase { get; set; }
+    internal long AddOrder { get; set; }
+
+    /// <summary>
+    /// Where this component's physics-step and frame hooks run within their pass. The type states it, when its
+    /// hooks must come before or after others'; it is read once, when the component is added.
+    /// </summary>
+    public virtual FramePhase Phase => FramePhase.Default;
 
     /// <summary>True while the component runs: enabled, on an active object, not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;

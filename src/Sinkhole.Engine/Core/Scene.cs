@@ -18,8 +18,20 @@ namespace Sinkhole.Engine;
 ///    then the tweens;
 /// 4. drawing (the backend's callback);
 /// 5. the sequences waiting for the end of the frame.
-/// Components added or destroyed during a pass join or leave the walks at the next commit point,
-/// which is the start of every pass; first-frame hooks run at the commit before a frame update.
+/// </para>
+/// <para>
+/// Physics-step hooks and frame updates walk the components by <see cref="FramePhase"/>, and within a phase in
+/// the order they were added: first <see cref="FramePhase.Input"/> (who owns this frame's input), then
+/// <see cref="FramePhase.Default"/> (the world and the interface), <see cref="FramePhase.Control"/> (what the
+/// player steers), <see cref="FramePhase.Correction"/> (fixes before the world steps),
+/// <see cref="FramePhase.Rules"/> (the game's rules) and last <see cref="FramePhase.Services"/> (services
+/// answering what was asked of them during the pass). A hook that must come before or after another's says so
+/// through its phase; within a phase the order added decides.
+/// </para>
+/// <para>
+/// Components added or destroyed during a pass join or leave the walks at the next commit point, which is
+/// the start of every pass; first-frame hooks run at the commit point, in creation order. The walks are
+/// sorted there only when components were added, so a frame that changes nothing sorts nothing.
 /// </para>
 /// </summary>
 public sealed class Scene
@@ -38,6 +50,7 @@ public sealed class Scene
     // component switched off joins when it is switched on, so a commit never scans the idle ones.
     private readonly List<Component> _readyToStart = [];
     private long _nextCreateOrder;
+    private long _nextAddOrder;
     private bool _hasDestroyed;
     private double _accumulator;
     private int _loadDepth;
@@ -207,8 +220,16 @@ public sealed class Scene
     {
         if (_pendingAdd.Count > 0)
         {
+            var joined = _components.Count;
             _components.AddRange(_pendingAdd);
             _pendingAdd.Clear();
+            // Most additions belong after everything already walked, and then nothing needs sorting.
+            for (var i = Math.Max(1, joined); i < _components.Count; i++)
+            {
+                if (WalkOrder(_components[i - 1], _components[i]) <= 0) continue;
+                _components.Sort(WalkOrderComparison);
+                break;
+            }
         }
         if (_hasDestroyed)
         {
@@ -241,8 +262,19 @@ public sealed class Scene
         _readyToStart.Insert(i, component);
     }
 
+    // Phase, then the order added: two components never compare equal, so the unstable sort is stable here.
+    private static int WalkOrder(Component a, Component b)
+    {
+        var byPhase = ((int)a.WalkPhase).CompareTo((int)b.WalkPhase);
+        return byPhase != 0 ? byPhase : a.AddOrder.CompareTo(b.AddOrder);
+    }
+
+    private static readonly Comparison<Component> WalkOrderComparison = WalkOrder;
+
     internal void Register(Component component)
     {
+        component.WalkPhase = component.Phase;
+        component.AddOrder = _nextAddOrder++;
         _pendingAdd.Add(component);
         if (_loadDepth > 0) _pendingCreate.Add(component);
         else Create(component);

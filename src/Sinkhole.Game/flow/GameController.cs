@@ -81,6 +81,9 @@ public sealed class GameController : Component
     public int CurrentItemsAbsorbed => currentItemsAbsorbed;
     public bool FirstStageCompleted => firstStageCompleted;
 
+    // The developer keys act once the bodies and the drag of this frame have had their turn.
+    public override FramePhase Phase => FramePhase.Rules;
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnFirstFrame() => StartGame();

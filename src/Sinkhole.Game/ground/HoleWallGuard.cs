@@ -31,6 +31,9 @@ public sealed class HoleWallGuard : Component
 
     private Vector3 _lastHolePosition;
 
+    // After the hole's pull and anything else that moves bodies on the step, so no later hook undoes the correction.
+    public override FramePhase Phase => FramePhase.Correction;
+
     protected override void OnFirstFrame() => _lastHolePosition = HoleBehabiour.Transform.Position;
 
     protected override void OnPhysicsStep()

@@ -27,6 +27,9 @@ public sealed class TouchController : Component
     private Transform holeTransform = null!;
     private float stageOffsetZ;
 
+    // After the bodies' frame: an obstacle swallowed in this frame has stopped the steering before the hole moves again.
+    public override FramePhase Phase => FramePhase.Control;
+
     public bool IsTouchActive => isTouchActive;
     public Vector3 TargetPosition => targetPosition;
     public float StageOffsetZ => stageOffsetZ;

@@ -40,7 +40,6 @@ public static class InterfaceBuilder
     {
         var canvas = root.AddComponent<Canvas>();
         var ui = root.AddComponent<UIController>();
-        // The gate runs before the stack's own frame, so an advertisement that opened this frame already holds the key.
         root.AddComponent<BackKeyGate>();
         var stack = root.AddComponent<UISystemManager>();
 
