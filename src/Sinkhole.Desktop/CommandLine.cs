@@ -64,6 +64,12 @@ internal sealed record DesktopOptions
 
     /// <summary>No multisampling is asked of the driver: edges are smoothed by the screen-space pass instead.</summary>
     public bool NoMultisampling { get; init; }
+
+    /// <summary>File that receives the run's replay (a window run, the proof or the chaos player).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Replay file played back instead of a new run, in the window or with --headless without one.</summary>
+    public string? ReplayPath { get; init; }
 }
 
 internal enum DrawMode
@@ -120,6 +126,11 @@ internal static class CommandLine
           --no-shadows         draw without the key light's shadows
           --no-msaa            ask for no multisampling; edges are smoothed by a screen-space
                                pass instead (as on a driver that grants none)
+          --record FILE        write a replay of the run to FILE (a window run, --autoplay or
+                               --chaos with --headless; FILE-level-N.replay for each of several levels)
+          --replay FILE        play the replay FILE again (in the window, or with --headless without
+                               one) and print the state it ends in; exit code 1 if it differs from
+                               the recorded run's or the file cannot be played
           --help               show this text
         """;
 
@@ -191,6 +202,18 @@ internal static class CommandLine
     private static (DesktopOptions?, string?) Check(DesktopOptions options)
     {
         if (options.ShowHelp) return (options, null);
+        if (options.ReplayPath is not null)
+        {
+            var conflict = options.Autoplay ? "--autoplay" : options.Chaos ? "--chaos" : options.RecordPath is not null ? "--record"
+                : options.Levels is not null ? "--levels" : options.Seed is not null ? "--seed" : options.Actions is not null ? "--actions"
+                : options.CheckLevels is not null ? "--check-levels" : options.Frames is not null ? "--frames" : null;
+            if (conflict is not null) return (null, $"The option {conflict} cannot go with --replay: a replay plays the run it holds.");
+            if (options.Headless && options.ScreenshotPath is not null)
+                return (null, "The option --screenshot needs a window, so it cannot go with --headless.");
+            return (options, null);
+        }
+        if (options.RecordPath is not null && options.CheckLevels is not null)
+            return (null, "The option --record records a run, so it cannot go with --check-levels.");
         if (options.Chaos && options.Autoplay)
             return (null, "The options --chaos and --autoplay each run on their own; give one of them.");
         if (options.Chaos && !options.Headless)
@@ -217,7 +240,7 @@ internal static class CommandLine
     }
 
     private static bool IsKnownValueOption(string name) =>
-        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file" or "--actions" or "--repeat" or "--draw";
+        name is "--width" or "--height" or "--frames" or "--screenshot" or "--config-dir" or "--seed" or "--levels" or "--levels-file" or "--actions" or "--repeat" or "--draw" or "--record" or "--replay";
 
     private static (DesktopOptions, string?) Apply(DesktopOptions options, string name, string value)
     {
@@ -265,6 +288,10 @@ internal static class CommandLine
             case "--levels-file":
                 if (value.Length == 0) return (options, "The option --levels-file needs a file name.");
                 return (options with { LevelsFile = value }, null);
+            case "--record":
+            case "--replay":
+                if (value.Length == 0) return (options, $"The option {name} needs a file name.");
+                return (name == "--record" ? options with { RecordPath = value } : options with { ReplayPath = value }, null);
             default:
                 if (value.Length == 0) return (options, "The option --config-dir needs a folder name.");
                 return (options with { ConfigDirectory = value }, null);

@@ -40,6 +40,12 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
     private readonly List<Key> _pressed = [];
     private readonly FramePerf? _perf = options.Perf ? new FramePerf() : null;
 
+    /// <summary>Records every frame's input for a replay.</summary>
+    public Sinkhole.Game.Replay.ReplayRecorder? Recorder { get; init; }
+
+    /// <summary>Plays a recorded run: its input and frame lengths instead of the mouse's and the clock's; the window closes after its last frame.</summary>
+    public Sinkhole.Game.Replay.ReplayPlayback? Playback { get; init; }
+
     public int Run()
     {
         NativeLogging.Route(game.Scene.Log);
@@ -66,8 +72,12 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         // One delegate for the whole run: a lambda here would be a new closure on every frame.
         Action draw = drawing.Draw;
         var audio = new AudioPlayer(scene.Log);
-        scene.Services.LinkOpener = new SystemLinkOpener();
-        scene.Services.Network = new Engine.Platform.SystemNetworkProbe();
+        // A replay plays a run again; it opens no links and asks no network what the run was answered.
+        if (Playback is null)
+        {
+            scene.Services.LinkOpener = new SystemLinkOpener();
+            scene.Services.Network = new Engine.Platform.SystemNetworkProbe();
+        }
         try
         {
             for (var frame = 1; ; frame++)
@@ -76,7 +86,9 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
                 var closing = Raylib.WindowShouldClose() || scene.QuitRequested;
                 // The editor may hold the window open to ask about unsaved changes.
                 if (closing && editor is not null && !editor.RequestQuit()) closing = false;
-                var last = closing || frame == options.Frames || editor is { QuitNow: true };
+                if (Playback is { Finished: true }) break;
+                var last = closing || frame == options.Frames || editor is { QuitNow: true }
+                    || Playback is { } p && p.FramesPlayed >= p.Run.Frames.Count - 1;
                 drawing.BeginFrame(last);
                 if (options.Draw == DrawMode.Bare && frame > FramePerf.WarmUpFrames)
                 {
@@ -88,10 +100,23 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
                     if (last) break;
                     continue;
                 }
-                ReadInput(scene);
+                float delta;
+                if (Playback is { } playback)
+                {
+                    delta = playback.PrepareFrame();
+                    if (scene.Screen.Width != Raylib.GetScreenWidth() || scene.Screen.Height != Raylib.GetScreenHeight())
+                        Raylib.SetWindowSize(scene.Screen.Width, scene.Screen.Height);
+                }
+                else
+                {
+                    ReadInput(scene);
+                    delta = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                }
                 editor?.BeforeFrame();
-                game.RunFrame(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds), draw);
+                Recorder?.BeginFrame(delta);
+                game.RunFrame(delta, draw);
                 scene.Input.EndFrame();
+                Playback?.EndFrame();
                 audio.Play(scene.Audio);
                 _perf?.EndFrame();
                 if (!drawing.ShotSaved) exitCode = 1;

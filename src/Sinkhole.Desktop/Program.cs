@@ -4,6 +4,7 @@ using Sinkhole.Engine.Storage;
 using Sinkhole.Game;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Chaos;
+using Sinkhole.Game.Replay;
 using Sinkhole.Game.Levels;
 
 var (options, error) = CommandLine.Parse(args);
@@ -27,6 +28,21 @@ if (options.CheckLevels is not null)
 
 if (options.Edit is not null) return EditorLaunch.Run(options);
 
+var several = options.Levels is not { } range || range.First != range.Last;
+
+if (options.ReplayPath is not null && options.Headless)
+{
+    try
+    {
+        return ReplayCommand.Run(options.ReplayPath, new GameOptions().ContentDirectory, options.LevelsFile, Console.Out, Console.Error);
+    }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine($"Sinkhole cannot start: {e.Message}");
+        return 1;
+    }
+}
+
 if (options.Headless && options.Chaos)
 {
     try
@@ -38,6 +54,9 @@ if (options.Headless && options.Chaos)
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LevelsFile = options.LevelsFile,
+            RecordPath = options.RecordPath,
+            RecordsSeveral = several,
+            WriteFailureReplays = true,
         };
         return ChaosCommand.Run(chaos, options.Levels?.First, options.Levels?.Last, Console.Out, Console.Error);
     }
@@ -60,6 +79,9 @@ if (options.Headless)
             ScreenHeight = options.Height,
             LevelsFile = options.LevelsFile,
             FrameChecked = Sinkhole.Game.Editor.ProofTrail.Recorder(Environment.GetEnvironmentVariable(Sinkhole.Game.Editor.ProofTrail.VARIABLE)),
+            RecordPath = options.RecordPath,
+            RecordsSeveral = several,
+            WriteFailureReplays = true,
         };
         return LevelProofCommand.Run(proof, options.Levels?.First, options.Levels?.Last, Console.Out, Console.Error, options.Repeat);
     }
@@ -102,6 +124,30 @@ if (!inMemorySaves)
 }
 using var heldFolder = folderLock;
 
+if (options.ReplayPath is not null)
+{
+    ReplayPlayback? playback;
+    string? problem;
+    try
+    {
+        (playback, problem) = ReplayCommand.Open(options.ReplayPath, new GameOptions().ContentDirectory, options.LevelsFile, Log.Console);
+    }
+    catch (ContentException e)
+    {
+        (playback, problem) = (null, $"Sinkhole cannot start: {e.Message}");
+    }
+    if (playback is null)
+    {
+        Console.Error.WriteLine(problem);
+        return 1;
+    }
+    var header = playback.Run.Header;
+    var shown = new DesktopHost(playback.Game, options with { Width = header.Width, Height = header.Height }) { Playback = playback }.Run();
+    var (line, same) = playback.Verdict();
+    Console.WriteLine(line);
+    return shown != 0 ? shown : same ? 0 : 1;
+}
+
 var levelsToLoad = options.LevelsFile ?? Path.Combine(new GameOptions().ContentDirectory, GameContent.LevelsFile);
 if (LoadingScreen.WorthShowing(levelsToLoad)) LoadingScreen.Show(options);
 
@@ -118,6 +164,8 @@ try
         // Not the tick count: seeded generators started from nearby seeds begin with nearly the same numbers.
         Seed = options.Seed ?? Random.Shared.Next(),
         LogSink = Log.Console,
+        // A recorded run must play back to the same state, which the physics' deterministic mode gives.
+        DeterministicPhysics = options.RecordPath is not null,
     };
     game = SinkholeGame.Create(gameOptions);
 }
@@ -136,4 +184,20 @@ catch (Exception e)
     return 1;
 }
 
-return new DesktopHost(game, options, options.Autoplay ? new AutoplayDemo(game) : null).Run();
+var recorder = options.RecordPath is null ? null : new ReplayRecorder(game, ContentHash.Of(new GameOptions().ContentDirectory, options.LevelsFile));
+var code = new DesktopHost(game, options, options.Autoplay ? new AutoplayDemo(game) : null) { Recorder = recorder }.Run();
+if (recorder is not null)
+{
+    var hash = LevelProof.StateHash(new SceneView(game.Scene, game.Materials));
+    try
+    {
+        ReplayFormat.WriteFile(recorder.Finish(hash), options.RecordPath!);
+        Console.WriteLine($"Replay of {recorder.Frames.Count} frames written to {Path.GetFullPath(options.RecordPath!)}; state {hash:x16}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"The replay could not be written to {options.RecordPath}: {e.Message}");
+        return 1;
+    }
+}
+return code;

@@ -22,9 +22,13 @@ public sealed class HeadlessHost(Scene scene, float frameSeconds = 1f / 60f)
     /// <summary>Raised after every frame, for checks that must hold on each of them.</summary>
     public event Action? FrameCompleted;
 
+    /// <summary>Raised with the frame's length once its input is set, just before it runs (a replay recorder reads it then).</summary>
+    public event Action<float>? FrameStarting;
+
     public void RunFrame()
     {
         Scene.Input.SetPointer(_held, _pointer);
+        FrameStarting?.Invoke(FrameSeconds);
         Scene.RunFrame(FrameSeconds);
         Scene.Input.EndFrame();
         // Nothing plays here; what the frame asked for would otherwise pile up for a backend that never comes.

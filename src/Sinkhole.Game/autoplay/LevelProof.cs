@@ -4,6 +4,7 @@ using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
+using Sinkhole.Game.Replay;
 
 namespace Sinkhole.Game.Autoplay;
 
@@ -21,6 +22,9 @@ public sealed record LevelOutcome(
     ulong StateHash,
     TimeSpan Elapsed)
 {
+    /// <summary>The replay written for the level (asked for, or written because the level failed); null if none.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Wall time spent building the game before the first frame.</summary>
     public TimeSpan Setup { get; init; }
 
@@ -39,7 +43,7 @@ public sealed record LevelOutcome(
         get
         {
             var c = CultureInfo.InvariantCulture;
-            var verdict = Cleared ? "cleared" : $"FAILED ({Failure})";
+            var verdict = Cleared ? "cleared" : $"FAILED ({Failure}{(ReplayPath is null ? "" : $"; replay {ReplayPath}")})";
             return string.Create(c,
                 $"level {Level} \"{Name}\": {verdict} in {SimulatedSeconds:0.00} s simulated; items stage 1 {Items[0]}/{ItemsPlaced[0]}, stage 2 {Items[1]}/{ItemsPlaced[1]}; obstacles {Obstacles}; state {StateHash:x16}");
         }
@@ -76,6 +80,20 @@ public sealed class LevelProof
     /// <summary>Plays with the drawn and heard answers to play, as the window does; they must not change the outcome.</summary>
     public bool Effects { get; init; } = true;
 
+    /// <summary>Records each level's run to this file (with the level's number added when several are played).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A level that is not cleared writes its replay by itself, into <see cref="ReplayFolder"/>.</summary>
+    public bool WriteFailureReplays { get; init; }
+
+    /// <summary>Where the replays of failing levels go.</summary>
+    public string ReplayFolder { get; init; } = ReplayFormat.FailureFolder;
+
+    /// <summary>More than one level is being played, so each recorded file names its level.</summary>
+    public bool RecordsSeveral { get; init; }
+
+    private ulong? _contentHash;
+
     /// <summary>Called after every frame with the game, the bot and the pointer it held; for checks that must hold throughout.</summary>
     public Action<SinkholeGame, AutoplayBot, PointerCommand>? FrameChecked { get; init; }
 
@@ -109,6 +127,13 @@ public sealed class LevelProof
 
         // One frame per physics step: the run is tied to the fixed step, never to the wall clock.
         var host = new HeadlessHost(scene, scene.Time.FixedDeltaTime);
+        ReplayRecorder? recorder = null;
+        if (RecordPath is not null || WriteFailureReplays)
+        {
+            _contentHash ??= ContentHash.Of(ContentDirectory ?? new GameOptions().ContentDirectory, LevelsFile);
+            recorder = new ReplayRecorder(game, _contentHash.Value);
+            host.FrameStarting += recorder.BeginFrame;
+        }
         var view = new SceneView(scene, game.Materials);
         var watch = new SwallowWatch(view);
         var bot = new AutoplayBot(scene, game.Materials);
@@ -149,9 +174,19 @@ public sealed class LevelProof
             }
         }
         clock.Stop();
-        return new LevelOutcome(level, name, completed, failure, scene.Time.Now, watch.Items, watch.ItemsPlaced, watch.Obstacles,
-            scene.Time.FrameCount, StateHash(view), clock.Elapsed)
+        var hash = StateHash(view);
+        string? replayPath = null;
+        if (recorder is not null && (RecordPath is not null || !completed))
         {
+            replayPath = RecordPath is not null
+                ? ReplayFormat.PathFor(RecordPath, level, RecordsSeveral)
+                : Path.Combine(ReplayFolder, string.Create(CultureInfo.InvariantCulture, $"proof-level-{level}-seed-{Seed}{ReplayFormat.FileExtension}"));
+            ReplayFormat.WriteFile(recorder.Finish(hash), replayPath);
+        }
+        return new LevelOutcome(level, name, completed, failure, scene.Time.Now, watch.Items, watch.ItemsPlaced, watch.Obstacles,
+            scene.Time.FrameCount, hash, clock.Elapsed)
+        {
+            ReplayPath = replayPath,
             Setup = setup,
             BotTime = Stopwatch.GetElapsedTime(0, botTicks),
             FrameTime = Stopwatch.GetElapsedTime(0, frameTicks),

@@ -7,6 +7,7 @@ using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
+using Sinkhole.Game.Replay;
 
 namespace Sinkhole.Game.Chaos;
 
@@ -85,6 +86,22 @@ public sealed class ChaosPlayer
     public int ScreenWidth { get; init; } = LevelProof.DefaultScreenWidth;
     public int ScreenHeight { get; init; } = LevelProof.DefaultScreenHeight;
 
+    /// <summary>Records each episode to this file (with the level's number added when several are played).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>An episode that breaks a rule writes its replay by itself, into <see cref="ReplayFolder"/>.</summary>
+    public bool WriteFailureReplays { get; init; }
+
+    /// <summary>Where the replays of failing episodes go.</summary>
+    public string ReplayFolder { get; init; } = ReplayFormat.FailureFolder;
+
+    /// <summary>More than one episode is being played, so each recorded file names its level.</summary>
+    public bool RecordsSeveral { get; init; }
+
+    private ulong? _contentHash;
+
+    private ulong ContentHashValue => _contentHash ??= Replay.ContentHash.Of(ContentDirectory ?? new GameOptions().ContentDirectory, LevelsFile);
+
     /// <summary>Called after every chaos action with the game and the action's number; tests break the game on purpose through it.</summary>
     public Action<SinkholeGame, int>? AfterAction { get; init; }
 
@@ -144,9 +161,16 @@ public sealed class ChaosPlayer
             ((SimulatedAdService)_scene.Ads).LoadOutcome = DrawLoad;
             _host = new HeadlessHost(_scene, _scene.Time.FixedDeltaTime);
             _view = new SceneView(_scene, _game.Materials);
+            if (p.RecordPath is not null || p.WriteFailureReplays)
+            {
+                _recorder = new ReplayRecorder(_game, p.ContentHashValue);
+                _host.FrameStarting += _recorder.BeginFrame;
+            }
         }
 
         public void Dispose() => _game.Dispose();
+
+        private readonly ReplayRecorder? _recorder;
 
         public ChaosEpisode Run()
         {
@@ -164,11 +188,21 @@ public sealed class ChaosPlayer
             var actions = _action;
             if (_broken is null && !_scene.QuitRequested && actions % _p.TakeoverEvery != 0) Takeover();
             clock.Stop();
+            var hash = LevelProof.StateHash(_view);
+            string? replayPath = null;
+            if (_recorder is not null && (_p.RecordPath is not null || _broken is not null))
+            {
+                replayPath = _p.RecordPath is not null
+                    ? ReplayFormat.PathFor(_p.RecordPath, _level, _p.RecordsSeveral)
+                    : Path.Combine(_p.ReplayFolder, string.Create(CultureInfo.InvariantCulture, $"chaos-seed-{_seed}-level-{_level}{ReplayFormat.FileExtension}"));
+                ReplayFormat.WriteFile(_recorder.Finish(hash), replayPath);
+            }
             return new ChaosEpisode(_seed, _level, actions, _takeovers, GameController.instance.LevelsCompleted, _scene.Time.FrameCount,
                 _scene.Time.Now, _broken, _broken is null ? 0 : actions, clock.Elapsed)
             {
                 Quit = _scene.QuitRequested && _broken is null,
-                StateHash = LevelProof.StateHash(_view),
+                StateHash = hash,
+                ReplayPath = replayPath,
             };
         }
 

@@ -104,6 +104,40 @@ public sealed class ChaosInvariantTests
     }
 
     [Fact]
+    public void A_broken_episode_writes_its_replay_by_itself_and_the_replay_stops_in_the_same_state()
+    {
+        var folder = Directory.CreateTempSubdirectory("sinkhole-chaos-").FullName;
+        try
+        {
+            var player = new ChaosPlayer
+            {
+                Seed = 11,
+                Actions = 6,
+                WriteFailureReplays = true,
+                ReplayFolder = folder,
+                AfterAction = (_, action) =>
+                {
+                    if (action == BreakAt) GameController.OnItemAbsorbed();
+                },
+            };
+
+            var episode = player.Run(1);
+
+            Assert.NotNull(episode.ReplayPath);
+            Assert.StartsWith(folder, episode.ReplayPath);
+            Assert.True(File.Exists(episode.ReplayPath));
+            Assert.Contains($"; replay {episode.ReplayPath};", episode.Line);
+            var output = new StringWriter();
+            Assert.Equal(0, global::Sinkhole.Game.Replay.ReplayCommand.Run(episode.ReplayPath, new GameOptions().ContentDirectory, null, output, new StringWriter()));
+            Assert.Contains($"state {episode.StateHash:x16}, the same as the recorded run", output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void An_honest_game_holds_through_chaos_and_bot_takeovers_and_the_same_seed_plays_the_same_episode()
     {
         var player = new ChaosPlayer { Seed = 11, Actions = 40, TakeoverEvery = 20 };

@@ -94,6 +94,21 @@ public class CommandLineTests
         Assert.Equal(expected, options!.CheckLevels);
     }
 
+    [Theory]
+    [InlineData(new[] { "--record", "run.replay" }, "run.replay", null, false)]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels", "3", "--record", "run.replay" }, "run.replay", null, true)]
+    [InlineData(new[] { "--headless", "--chaos", "--record", "run.replay" }, "run.replay", null, true)]
+    [InlineData(new[] { "--replay", "run.replay" }, null, "run.replay", false)]
+    [InlineData(new[] { "--replay", "run.replay", "--headless" }, null, "run.replay", true)]
+    public void Runs_are_recorded_and_replays_played_in_the_window_or_headless(string[] args, string? record, string? replay, bool headless)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(record, options!.RecordPath);
+        Assert.Equal(replay, options.ReplayPath);
+        Assert.Equal(headless, options.Headless);
+    }
+
     [Fact]
     public void The_chaos_player_takes_a_seed_a_length_and_levels()
     {
@@ -162,6 +177,12 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--autoplay", "--repeat", "0" }, "--repeat needs a whole number of rounds of at least 1")]
     [InlineData(new[] { "--headless", "--autoplay", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--chaos" }, "--chaos needs --headless")]
+    [InlineData(new[] { "--replay", "a.replay", "--autoplay" }, "--autoplay cannot go with --replay")]
+    [InlineData(new[] { "--replay", "a.replay", "--record", "b.replay" }, "--record cannot go with --replay")]
+    [InlineData(new[] { "--replay", "a.replay", "--seed", "3" }, "--seed cannot go with --replay")]
+    [InlineData(new[] { "--replay", "a.replay", "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--record" }, "--record needs a value")]
+    [InlineData(new[] { "--check-levels", "--record", "a.replay" }, "--record records a run, so it cannot go with --check-levels")]
     [InlineData(new[] { "--headless", "--chaos", "--autoplay" }, "--chaos and --autoplay each run on their own")]
     [InlineData(new[] { "--headless", "--autoplay", "--actions", "5" }, "--actions sets the length of a chaos episode, so it needs --chaos")]
     [InlineData(new[] { "--headless", "--chaos", "--actions", "0" }, "--actions needs a whole number of actions of at least 1")]

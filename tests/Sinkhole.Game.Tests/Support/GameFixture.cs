@@ -37,7 +37,12 @@ public sealed class GameFixture : IDisposable
     public IReadOnlyList<AudioPlay> Sounds => _sounds;
     public SimulatedAdService Ads => (SimulatedAdService)Game.Scene.Ads;
 
-    public static GameFixture Start(int width = 1080, int height = 1920, string? configDirectory = null, int seed = 7, AdServiceOptions? ads = null)
+    /// <summary>
+    /// Builds the game and runs its first frame; <paramref name="beforeFirstFrame"/> sees the game and its host before
+    /// that frame (a replay recorder starts there).
+    /// </summary>
+    public static GameFixture Start(int width = 1080, int height = 1920, string? configDirectory = null, int seed = 7, AdServiceOptions? ads = null,
+        Action<GameFixture>? beforeFirstFrame = null)
     {
         _latest?.Dispose();
         var log = new LogRecorder();
@@ -54,6 +59,7 @@ public sealed class GameFixture : IDisposable
         });
         var fixture = new GameFixture(game, log);
         _latest = fixture;
+        beforeFirstFrame?.Invoke(fixture);
         fixture.Host.RunFrame();
         return fixture;
     }
