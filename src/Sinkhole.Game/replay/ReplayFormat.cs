@@ -214,7 +214,8 @@ public static class ReplayFormat
                 {
                     case 't':
                         var delta = Float(token[1..], "a frame length", line);
-                        if (!(delta > 0f && delta <= 1f)) throw Bad("a frame length from 0 to 1 s", line);
+                        // A window's first frame lasts no time at all.
+                        if (!(delta >= 0f && delta <= 1f)) throw Bad("a frame length from 0 to 1 s", line);
                         frame = frame with { Delta = delta };
                         break;
                     case 'w':

@@ -65,7 +65,7 @@ public sealed class ReplayRefusalTests : IDisposable
             "cut short in the frames" => Join(lines.Take(firstFrame + 3)),
             "no closing line" => Join(lines.SkipLast(1)),
             "an unreadable pointer" => Join(lines.Select((l, i) => i == pointerLine ? l + " p12,abc" : l)),
-            "an unknown key" => Join(lines.Select((l, i) => i == pointerLine ? l + " kTab" : l)),
+            "an unknown key" => Join(lines.Select((l, i) => i == pointerLine ? l + " kHyper" : l)),
             "a changed digit" => Join(lines.Select((l, i) => i == pointerLine ? ChangeDigit(l) : l)),
             "a frame too many" => Join(lines.SkipLast(1).Append("=1").Append(lines[^1])),
             "a window of no size" => Join(lines.Select(l => l.StartsWith("window ", StringComparison.Ordinal) ? "window 0 1920" : l)),

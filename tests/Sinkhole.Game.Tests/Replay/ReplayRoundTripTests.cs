@@ -51,7 +51,7 @@ public sealed class ReplayRoundTripTests
                 game.Host.Advance(1f);
                 game.Click(game.ButtonNamed("Revive Button"));
                 game.Host.Advance(1.5f);
-                Assert.Contains("[Ads] show rewards success", game.Scene.Log.Lines);
+                Assert.Contains("[Ads] show rewards success", game.Log.Lines);
                 Assert.Equal(GameController.LevelState.First, GameController.CurrentState);
                 game.DragHoleTo(new Vector2(2.75f, 2f));
                 break;
