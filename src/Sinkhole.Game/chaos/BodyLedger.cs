@@ -21,8 +21,15 @@ public sealed class BodyLedger
 
     private const float LowestY = -1.5f;
 
-    /// <summary>A body whose centre is this far down has gone under the floor's surface.</summary>
-    private const float BelowFloorY = -0.05f;
+    /// <summary>
+    /// A body whose centre is this far down has gone under the floor (every body is smaller). A little less deep, it
+    /// may only be sunk into the floor where the opening closed over it as the hole moved on, still in sight and
+    /// still to be swallowed.
+    /// </summary>
+    private const float BelowFloorY = -0.3f;
+
+    /// <summary>Lower than any body stands at rest: a body this low over the opening has begun to drop into it.</summary>
+    private const float DroppingY = 0.12f;
     private const float HighestY = 30f;
 
     private readonly List<Entry> _entries = [];
@@ -38,6 +45,9 @@ public sealed class BodyLedger
         public bool Counts;
         /// <summary>Went below the floor, through the hole's opening or over an edge.</summary>
         public bool Under;
+
+        /// <summary>Began to drop while over the hole's opening.</summary>
+        public bool EnteredHole;
     }
 
     /// <summary>Items of each stage that have gone down the hole since the game started.</summary>
@@ -82,18 +92,19 @@ public sealed class BodyLedger
                 {
                     Astray ??= $"{Describe(e, p)} is outside the playgrounds, neither resting, falling nor in the hole";
                 }
-                else if (!e.Under && p.Y < BelowFloorY)
+                else
                 {
-                    // Once inside the hole's wall a body may be knocked about by it; what matters is where it went under.
-                    e.Under = true;
-                    // The floor is rebuilt round the hole on every frame, so a body that dropped in just before a
-                    // quick move goes under at the hole's last place.
-                    var flat = Math.Min(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hole.X, hole.Z)),
-                        Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(_lastHole.X, _lastHole.Z)));
-                    // Over a playground's edge a body simply falls into the sea, and it is counted as it reaches the
-                    // depth where the hole's bodies are counted; through the floor itself, nowhere near the hole, is a leak.
-                    if (flat > LevelArea.HOLE_RADIUS + HoleSlack && OverFloor(p))
-                        Astray ??= $"{Describe(e, p)} went below the floor {flat:0.00} from the hole's centre";
+                    // Dropping into the opening: once there, a body may be left behind by a flick of the hole and fall
+                    // on through the floor that closed over it, and it still went down the hole.
+                    if (!e.EnteredHole && p.Y < DroppingY && FromHole(p, hole) <= LevelArea.HOLE_RADIUS + HoleSlack) e.EnteredHole = true;
+                    if (!e.Under && p.Y < BelowFloorY)
+                    {
+                        e.Under = true;
+                        // Over a playground's edge a body simply falls into the sea, and it is counted as it reaches
+                        // the depth where the hole's bodies are counted; through the floor itself is a leak.
+                        if (!e.EnteredHole && OverFloor(p))
+                            Astray ??= $"{Describe(e, p)} went below the floor {FromHole(p, hole):0.00} from the hole's centre";
+                    }
                 }
             }
             else if (e.WasActive)
@@ -122,6 +133,7 @@ public sealed class BodyLedger
         {
             e.WasActive = e.Body.ActiveSelf;
             e.Under = false;
+            e.EnteredHole = false;
             e.Stage = LevelArea.StageOf(e.Body.Transform.Position.Z);
             e.Counts = e.WasActive && e.Item.Type == LevelItemBehaviour.ItemType.Normal && e.Item.CountsForStage;
             if (e.Counts && e.Stage >= 0) Placed[e.Stage]++;
@@ -136,6 +148,10 @@ public sealed class BodyLedger
         return (p.Z > inset && p.Z < LevelArea.FIRST_STAGE_END_Z - inset)
             || (p.Z > LevelArea.SECOND_STAGE_START_Z + inset && p.Z < LevelArea.SECOND_STAGE_END_Z - inset);
     }
+
+    /// <summary>How far the body stands from the hole's axis now or before its last move (the floor follows the hole each frame).</summary>
+    private float FromHole(Vector3 p, Vector3 hole) =>
+        Math.Min(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hole.X, hole.Z)), Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(_lastHole.X, _lastHole.Z)));
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
