@@ -63,7 +63,7 @@ public sealed class ChaosPlayer
     /// <summary>After a completed level, the next must have started within this (the level-complete effect, an ad).</summary>
     private const double NextLevelLimitSeconds = 30;
 
-    private static readonly Key[] GameKeys = [Key.Escape, Key.Q, Key.F3, Key.Space, Key.Enter, Key.R];
+    private static readonly Key[] GameKeys = [Key.Escape, Key.Q, Key.F3, Key.Space, Key.Enter, Key.R, Key.LeftBracket, Key.RightBracket, Key.Home];
 
     /// <summary>Window shapes a player drags the window to: very narrow, very wide, tiny, and the usual ones.</summary>
     private static readonly (int W, int H)[] Sizes =
