@@ -63,6 +63,9 @@ public sealed class LevelProof
     /// <summary>Simulated time after which a level counts as not cleared.</summary>
     public const double TimeLimitSeconds = 300;
 
+    /// <summary>Simulated time after which this proof gives a level up; <see cref="TimeLimitSeconds"/> unless a test wants less.</summary>
+    public double TimeLimit { get; init; } = TimeLimitSeconds;
+
     private GameContent? _content;
 
     /// <summary>Seed of a proof run when none is given, so two runs print the same lines.</summary>
@@ -145,7 +148,7 @@ public sealed class LevelProof
         var setup = clock.Elapsed;
         while (!completed)
         {
-            if (scene.Time.Now >= TimeLimitSeconds)
+            if (scene.Time.Now >= TimeLimit)
             {
                 failure = $"time limit reached; {Leftovers(view)}";
                 break;
