@@ -117,6 +117,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
                 game.RunFrame(delta, draw);
                 scene.Input.EndFrame();
                 Playback?.EndFrame();
+                Playback?.CheckRules();
                 audio.Play(scene.Audio);
                 _perf?.EndFrame();
                 if (!drawing.ShotSaved) exitCode = 1;

@@ -103,7 +103,12 @@ public sealed class ReplayPlayback
     /// <summary>An exception the game raised during the replay (the recorded run may have stopped on the same one).</summary>
     public string? Fault { get; private set; }
 
-    /// <summary>Plays every frame without a window, each frame as long as it was recorded.</summary>
+    /// <summary>The first of the game's rules (those the chaos player checks) that the replayed run broke, and the frame; null while they hold.</summary>
+    public (Chaos.BrokenInvariant Rule, int Frame)? Broken { get; private set; }
+
+    private readonly Chaos.BodyLedger _ledger = new();
+
+    /// <summary>Plays every frame without a window, each frame as long as it was recorded, checking the game's rules after each.</summary>
     public void PlayHeadless()
     {
         var scene = _game.Scene;
@@ -121,7 +126,16 @@ public sealed class ReplayPlayback
             }
             scene.Input.EndFrame();
             EndFrame();
+            CheckRules();
         }
+    }
+
+    /// <summary>Checks the rules after a frame; a window host calls it too. The first break is kept.</summary>
+    public void CheckRules()
+    {
+        if (Broken is not null) return;
+        _ledger.Update();
+        if (Chaos.Invariants.Check(_ledger) is { } broken) Broken = (broken, _next);
     }
 
     /// <summary>The game threw during the current frame: the replay stops there, as the chaos player did.</summary>
@@ -143,6 +157,7 @@ public sealed class ReplayPlayback
                 ? $"the recorded run ended in {_run.StateHash:x16}; {Diverged}"
                 : $"but the recorded run ended in {_run.StateHash:x16}";
         var fault = Fault is null ? "" : $"; {Fault}";
+        if (Broken is { } b) fault += string.Create(c, $"; the rule \"{b.Rule.Invariant}\" broke at frame {b.Frame}: {b.Rule.Detail}");
         return (string.Create(c, $"replay: {_next} frames, {_game.Scene.Time.Now:0.00} s simulated{fault}; state {hash:x16}, {tail}"), same);
     }
 }

@@ -103,6 +103,7 @@ public sealed class ReplayRoundTripTests
         playback!.PlayHeadless();
         var (line, same) = playback.Verdict();
         Assert.True(same, line);
+        Assert.Null(playback.Broken);
         Assert.Equal(hash, playback.StateHash());
         Assert.Contains($"state {hash:x16}, the same as the recorded run", line);
     }
