@@ -30,6 +30,9 @@ public sealed class AutoplayBot
         (LevelValidator.OBSTACLE_CLEARANCE, RoutePlanner.REACH),
         (LevelValidator.OBSTACLE_CLEARANCE, LevelValidator.SWALLOW_REACH),
         (0.03f, LevelValidator.SWALLOW_REACH + 0.03f),
+        // Only when nothing else is left: an item knocked against an obstacle is taken at the obstacle's very
+        // edge, and if the obstacle goes down too the game is lost and retried, as a player would.
+        (0f, LevelValidator.SWALLOW_REACH + 0.15f),
     ];
 
     /// <summary>Frames the hole must stand still before the bot takes hold, so it never grips a hole that is still being carried.</summary>

@@ -137,6 +137,20 @@ public sealed class ChaosInvariantTests
         }
     }
 
+    /// <summary>
+    /// Found by the chaos player: the chaos knocked the last item of a stage (or an obstacle) to where the bot had no
+    /// route it would take, and the takeover ran out of time; when nothing else is left the bot now takes an item at
+    /// an obstacle's very edge, and retries the level if the obstacle goes down with it.
+    /// </summary>
+    [Fact]
+    public void A_takeover_completes_a_level_whose_last_item_lies_against_an_obstacle()
+    {
+        var episode = new ChaosPlayer { Seed = 16 }.Run(30);
+
+        Assert.Null(episode.Broken);
+        Assert.Equal(3, episode.Takeovers);
+    }
+
     [Fact]
     public void An_honest_game_holds_through_chaos_and_bot_takeovers_and_the_same_seed_plays_the_same_episode()
     {
