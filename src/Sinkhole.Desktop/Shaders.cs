@@ -53,13 +53,15 @@ internal static class Shaders
 
         // Share of the key light reaching this point: 16 depth comparisons spread over a few texels of the
         // shadow map, so the shadow's edge is a soft ramp rather than a staircase of texels.
-        float KeyLight(vec3 n)
+        float KeyLight(vec3 n, float facing)
         {
-            // Moved off the surface along its normal by about a texel, so no surface shadows itself.
-            vec3 p = worldPosition + n * shadowOffset;
+            // Moved off the surface along its normal by about a texel, and further the more the surface turns
+            // away from the light (where one texel spans more depth), so no surface shadows itself.
+            float slope = 1.0 - facing;
+            vec3 p = worldPosition + n * shadowOffset * (1.0 + 2.5 * slope);
             vec3 c = (lightSpace * vec4(p, 1.0)).xyz * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float reference = c.z - 0.0015;
+            float reference = c.z - 0.0015 - 0.004 * slope;
             float sum = 0.0;
             for (int i = 0; i < 4; i++)
             {
@@ -93,7 +95,7 @@ internal static class Shaders
             vec3 toLight = -normalize(lightDirection);
             float facing = dot(n, toLight);
             float visible = 1.0;
-            if (receiveShadows == 1 && facing > 0.0) visible = 1.0 - 0.62 * (1.0 - KeyLight(n));
+            if (receiveShadows == 1 && facing > 0.0) visible = 1.0 - 0.62 * (1.0 - KeyLight(n, facing));
             float diffuse = max(facing, 0.0) * 0.85 * visible + (facing * 0.5 + 0.5) * 0.15;
             float sky = n.y * 0.5 + 0.5;
             vec3 fill = ambient * mix(0.7, 1.05, sky);
