@@ -7,11 +7,15 @@ public static class SoundCues
 {
     public const int SampleRate = 44100;
 
+    // The same for every game, so rendered once per process: a headless proof builds a game for every level.
+    private static readonly Lazy<AudioClip> GameOverClip = new(() => Render("game over", [(392f, 0.18f), (311f, 0.18f), (233f, 0.42f)], square: 0.35f, glideDown: true));
+    private static readonly Lazy<AudioClip> LevelCompleteClip = new(() => Render("level complete", [(523.25f, 0.10f), (659.25f, 0.10f), (783.99f, 0.10f), (1046.5f, 0.45f)], square: 0.1f, glideDown: false));
+
     /// <summary>A falling two-note "wah-wah" with a soft square edge: the game is lost.</summary>
-    public static AudioClip GameOver() => Render("game over", [(392f, 0.18f), (311f, 0.18f), (233f, 0.42f)], square: 0.35f, glideDown: true);
+    public static AudioClip GameOver() => GameOverClip.Value;
 
     /// <summary>A bright rising arpeggio ending on a held chord tone: the level is complete.</summary>
-    public static AudioClip LevelComplete() => Render("level complete", [(523.25f, 0.10f), (659.25f, 0.10f), (783.99f, 0.10f), (1046.5f, 0.45f)], square: 0.1f, glideDown: false);
+    public static AudioClip LevelComplete() => LevelCompleteClip.Value;
 
     private static AudioClip Render(string name, (float Hz, float Seconds)[] notes, float square, bool glideDown)
     {

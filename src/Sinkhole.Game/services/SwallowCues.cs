@@ -22,13 +22,26 @@ public static class SwallowCues
     public static float PopHz(int step) =>
         BaseHz * MathF.Pow(2f, StepSemitones[Math.Clamp(step, 0, StepSemitones.Length - 1)] / 12f);
 
-    /// <summary>One pop per step of the scale, lowest first.</summary>
-    public static AudioClip[] Pops()
+    // The same for every game, so synthesised once per process: a headless proof builds a game for every level.
+    private static readonly Lazy<AudioClip[]> PopClips = new(() =>
     {
         var clips = new AudioClip[StepCount];
         for (var i = 0; i < clips.Length; i++) clips[i] = Pop(PopHz(i));
         return clips;
-    }
+    });
+    private static readonly Lazy<AudioClip> ThudClip = new(() => Synth("obstacle", 0.4f, (t, k) =>
+    {
+        var f = 150f * MathF.Exp(-t / 0.12f) + 55f;
+        return (f, MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / 0.11f) * 0.8f, 0.45f);
+    }));
+    private static readonly Lazy<AudioClip> StageClearClip = new(() => Synth("stage clear", 0.55f, (t, k) =>
+    {
+        var f = 520f * MathF.Pow(2f, 1.5f * MathF.Min(1f, k * 1.6f));
+        return (f, MathF.Min(1f, t / 0.01f) * MathF.Exp(-2.6f * k) * 0.4f, 0.2f);
+    }));
+
+    /// <summary>One pop per step of the scale, lowest first.</summary>
+    public static AudioClip[] Pops() => (AudioClip[])PopClips.Value.Clone();
 
     /// <summary>A bubble-like pop: a sine that starts a little sharp and drops onto its note, with a fast decay.</summary>
     public static AudioClip Pop(float hz) => Synth($"pop {hz:0}", 0.14f, (t, k) =>
@@ -38,18 +51,10 @@ public static class SwallowCues
     });
 
     /// <summary>A dull low hit: an obstacle went in.</summary>
-    public static AudioClip ObstacleThud() => Synth("obstacle", 0.4f, (t, k) =>
-    {
-        var f = 150f * MathF.Exp(-t / 0.12f) + 55f;
-        return (f, MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / 0.11f) * 0.8f, 0.45f);
-    });
+    public static AudioClip ObstacleThud() => ThudClip.Value;
 
     /// <summary>A quick rising sweep: the stage is cleared.</summary>
-    public static AudioClip StageClear() => Synth("stage clear", 0.55f, (t, k) =>
-    {
-        var f = 520f * MathF.Pow(2f, 1.5f * MathF.Min(1f, k * 1.6f));
-        return (f, MathF.Min(1f, t / 0.01f) * MathF.Exp(-2.6f * k) * 0.4f, 0.2f);
-    });
+    public static AudioClip StageClear() => StageClearClip.Value;
 
     /// <summary>
     /// Renders a tone whose pitch, loudness and edge (share of a square's harmonics) <paramref name="shape"/>
