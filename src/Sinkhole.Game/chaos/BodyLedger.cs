@@ -16,8 +16,11 @@ public sealed class BodyLedger
     /// <summary>How far beyond the hole's rim a body may still be when it drops out of sight (it leans on the wall as it falls).</summary>
     private const float HoleSlack = 0.6f;
 
-    /// <summary>How far past the playgrounds an active body may stray (rolling off an edge, it flies on a little as it falls) before it counts as lost.</summary>
-    private const float AreaSlack = 3f;
+    /// <summary>
+    /// How far past the playgrounds an active body may stray before it counts as lost: a freed ball that the rim of a
+    /// flicked hole knocks off the edge flies on some units as it falls into the sea (seen at 7 units a second).
+    /// </summary>
+    private const float AreaSlack = 6f;
 
     private const float LowestY = -1.5f;
 
