@@ -40,7 +40,7 @@ public static class ContentLoader
     {
         var bytes = ContentFile.ReadBytes(path, "level file");
         using var document = Parse(bytes, path, "level file", DescribeLevelsLocation);
-        var levels = ReadLevels(document.RootElement, path, playable: true);
+        var levels = ReadLevels(document.RootElement, path);
 
         var database = new LevelsDatabase(levels);
         var problems = LevelValidator.Validate(database, templates);
@@ -62,10 +62,10 @@ public static class ContentLoader
     {
         var bytes = ContentFile.ReadBytes(path, "level file");
         using var document = Parse(bytes, path, "level file", DescribeLevelsLocation);
-        return new LevelsDatabase(ReadLevels(document.RootElement, path, playable: false));
+        return new LevelsDatabase(ReadLevels(document.RootElement, path));
     }
 
-    /// <summary>Loads the item templates; there must be exactly one for each body kind, and their names must differ.</summary>
+    /// <summary>Loads the item templates; the set must pass <see cref="LevelValidator.TemplateSetProblem(IReadOnlyList{ItemTemplateDefinition})"/>.</summary>
     public static IReadOnlyList<ItemTemplateDefinition> LoadItemTemplates(string path)
     {
         var bytes = ContentFile.ReadBytes(path, "item template file");
@@ -129,17 +129,7 @@ public static class ContentLoader
             index++;
         }
 
-        for (var i = 0; i < templates.Count; i++)
-            for (var j = 0; j < i; j++)
-            {
-                if (templates[j].Kind == templates[i].Kind)
-                    throw new ContentException($"{Where(i)}: a second template of kind {templates[i].Kind} (the first is template index {j}); every kind needs exactly one.");
-                if (templates[j].Name == templates[i].Name)
-                    throw new ContentException($"{Where(i)}: the name \"{templates[i].Name}\" is taken by template index {j}; each template needs its own object pool.");
-            }
-        foreach (var kind in Enum.GetValues<Level.Item>())
-            if (templates.All(t => t.Kind != kind))
-                throw new ContentException($"{Where(null)}: there is no template of kind {kind}; every kind needs exactly one.");
+        if (LevelValidator.TemplateSetProblem(templates) is { } problem) throw new ContentException($"{Where(null)}{problem}.");
         return templates;
     }
 
@@ -150,12 +140,12 @@ public static class ContentLoader
     private static ContentException NotCharacters(string at, InvalidOperationException e) =>
         new($"{at}: a text holds an escape that is not a character, such as half of a UTF-16 surrogate pair ({e.Message}).", e);
 
-    private static List<Level> ReadLevels(JsonElement root, string path, bool playable)
+    private static List<Level> ReadLevels(JsonElement root, string path)
     {
         var at = $"Level file \"{path}\"";
         try
         {
-            return ReadLevels(root, path, playable, ref at);
+            return ReadLevels(root, path, ref at);
         }
         catch (InvalidOperationException e)
         {
@@ -163,7 +153,7 @@ public static class ContentLoader
         }
     }
 
-    private static List<Level> ReadLevels(JsonElement root, string path, bool playable, ref string at)
+    private static List<Level> ReadLevels(JsonElement root, string path, ref string at)
     {
         var fileWhere = $"Level file \"{path}\"";
         var fields = Fields(root, ["levels"], fileWhere, "the file");
@@ -210,10 +200,7 @@ public static class ContentLoader
                     f["isStatic"].GetBoolean()));
             }
 
-            var level = new Level(editorName, items);
-            foreach (var stage in playable ? LevelValidator.StagesWithoutItems(level) : [])
-                throw new ContentException($"{levelWhere}, no item: {LevelValidator.StageName(stage)} holds no Normal body, so it could never be cleared.");
-            levels.Add(level);
+            levels.Add(new Level(editorName, items));
         }
         if (levels.Count == 0) throw new ContentException($"{fileWhere}: \"levels\" is empty; the game needs at least one level.");
         return levels;

@@ -21,15 +21,11 @@ public sealed class LevelItemsDatabase : IInitializable
     public void Init()
     {
         if (items is null || items.Count == 0) return;
+        if (LevelValidator.TemplateSetProblem(items) is { } problem)
+            throw new InvalidOperationException($"The pooled item templates{problem}.");
         // Built aside so that a failed build leaves no half lookup behind for GetItem to trust.
         var link = new Dictionary<Level.Item, int>();
-        for (var i = 0; i < items.Count; i++)
-        {
-            var kind = items[i].PartType;
-            if (!link.TryAdd(kind, i))
-                throw new InvalidOperationException(
-                    $"The item templates hold the kind {kind} twice (entries {link[kind]} and {i}); every kind needs exactly one template.");
-        }
+        for (var i = 0; i < items.Count; i++) link.Add(items[i].PartType, i);
         itemsLink = link;
     }
 

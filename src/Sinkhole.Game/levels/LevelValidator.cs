@@ -13,6 +13,13 @@ public sealed record LevelProblem(int LevelNumber, string EditorName, int? ItemI
             : $"level {LevelNumber} \"{EditorName}\": {Description}";
 }
 
+/// <summary>One thing wrong with a set of item templates; <see cref="TemplateIndex"/> is the template's place in the set, or null for the set as a whole.</summary>
+public sealed record TemplateProblem(int? TemplateIndex, string Description)
+{
+    /// <summary>Where and what, to follow the file's name: ", template index 4: a second template …".</summary>
+    public override string ToString() => TemplateIndex is int index ? $", template index {index}: {Description}" : $": {Description}";
+}
+
 /// <summary>
 /// The problems found, up to <see cref="LevelValidator.MAX_COLLECTED_PROBLEMS"/>; past that only their number is
 /// kept, so that a hostile file cannot fill memory with messages.
@@ -124,28 +131,47 @@ public static class LevelValidator
         return problems;
     }
 
-    /// <summary>The stages of <paramref name="level"/> (0, 1) that hold no item to swallow.</summary>
-    public static IEnumerable<int> StagesWithoutItems(Level level)
-    {
-        for (var stage = 0; stage < 2; stage++)
-        {
-            var found = false;
-            foreach (var body in level.Items)
-                if (body.Type == LevelItemBehaviour.ItemType.Normal && StageOf(body.Position.Z) == stage) { found = true; break; }
-            if (!found) yield return stage;
-        }
-    }
-
     public static string StageName(int stage) => stage == 0 ? "the first stage (z below 9.5)" : "the second stage (z above 15.5)";
+
+    /// <summary>
+    /// The first thing wrong with a template set, or null: every body kind needs exactly one template, and each
+    /// template its own name, which names its object pool.
+    /// </summary>
+    public static TemplateProblem? TemplateSetProblem(IReadOnlyList<ItemTemplateDefinition> templates) =>
+        TemplateSetProblem(templates.Count, i => templates[i].Kind, i => templates[i].Name, everyKind: true);
+
+    /// <summary>
+    /// The first kind held twice by a scene's pooled templates, or null. A scene may pool only some of the kinds
+    /// (a test scene), so a missing one is no problem here.
+    /// </summary>
+    public static TemplateProblem? TemplateSetProblem(IReadOnlyList<LevelItem> pooled) =>
+        TemplateSetProblem(pooled.Count, i => pooled[i].PartType, name: null, everyKind: false);
+
+    private static TemplateProblem? TemplateSetProblem(int count, Func<int, Level.Item> kind, Func<int, string>? name, bool everyKind)
+    {
+        for (var i = 0; i < count; i++)
+            for (var j = 0; j < i; j++)
+            {
+                if (kind(j) == kind(i))
+                    return new TemplateProblem(i, $"a second template of kind {kind(i)} (the first is template index {j}); every kind needs exactly one");
+                if (name is not null && name(j) == name(i))
+                    return new TemplateProblem(i, $"the name \"{name(i)}\" is taken by template index {j}; each template needs its own object pool");
+            }
+        if (everyKind)
+            foreach (var missing in Enum.GetValues<Level.Item>())
+            {
+                var found = false;
+                for (var i = 0; i < count && !found; i++) found = kind(i) == missing;
+                if (!found) return new TemplateProblem(null, $"there is no template of kind {missing}; every kind needs exactly one");
+            }
+        return null;
+    }
 
     private static Dictionary<Level.Item, ItemTemplateDefinition> TemplatesByKind(IReadOnlyList<ItemTemplateDefinition> templates)
     {
+        if (TemplateSetProblem(templates) is { } problem) throw new ArgumentException($"The item templates{problem}.", nameof(templates));
         var byKind = new Dictionary<Level.Item, ItemTemplateDefinition>();
-        foreach (var template in templates)
-            if (!byKind.TryAdd(template.Kind, template))
-                throw new ArgumentException($"The templates hold the kind {template.Kind} twice.", nameof(templates));
-        foreach (var kind in Enum.GetValues<Level.Item>())
-            if (!byKind.ContainsKey(kind)) throw new ArgumentException($"The templates hold no {kind}.", nameof(templates));
+        foreach (var template in templates) byKind.Add(template.Kind, template);
         return byKind;
     }
 
@@ -156,8 +182,10 @@ public static class LevelValidator
     {
         void Report(int? index, string description) => problems.Add(new LevelProblem(levelNumber, level.EditorName, index, description));
 
-        foreach (var stage in StagesWithoutItems(level))
-            Report(null, $"{StageName(stage)} holds no item to swallow, so it could never be cleared");
+        // The loader reads such a level like any other and leaves the refusal to this check.
+        for (var stage = 0; stage < 2; stage++)
+            if (!level.Items.Any(b => b.Type == LevelItemBehaviour.ItemType.Normal && StageOf(b.Position.Z) == stage))
+                Report(null, $"{StageName(stage)} holds no item to swallow, so it could never be cleared");
 
         // Past these counts every check below grows with the square of the bodies; the level is refused as a whole.
         var crowded = false;

@@ -58,7 +58,7 @@ public sealed class ContentLoaderTests : IDisposable
         {
             "second stage without items",
             """{ "levels": [ { "editorName": "Half", "items": [ """ + FirstStageCube + ", " + Body(item: "Sphere", type: "Obstacle", position: "[4, 0.22, 20]") + " ] } ] }",
-            ["level 1 \"Half\"", "no item", "second stage"]
+            ["level 1 \"Half\"", "the second stage (z above 15.5) holds no item to swallow, so it could never be cleared"]
         },
         { "overlapping bodies", SecondLevelWith(Body(position: "[1.8, 0.2, 4.1]")), ["level 2 \"Broken\"", "item index 2", "overlaps item index 0"] },
         { "outside the playground", SecondLevelWith(Body(position: "[5.4, 0.2, 6]")), ["level 2 \"Broken\"", "item index 2", "outside its playground"] },
@@ -251,6 +251,25 @@ public sealed class ContentLoaderTests : IDisposable
 
         Assert.Contains(path, error.Message);
         foreach (var fragment in expected) Assert.Contains(fragment, error.Message);
+    }
+
+    [Fact]
+    public void A_kind_given_twice_is_refused_by_the_one_rule_whichever_path_meets_it()
+    {
+        const string expected = "template index 2: a second template of kind Cube (the first is template index 0); every kind needs exactly one";
+        var path = WriteFile(ContentLoader.ITEM_TEMPLATES_FILE, Templates(CubeTemplate, SphereTemplate, CubeTemplate.Replace("\"name\": \"Cube\"", "\"name\": \"Box\""), PyramidTemplate));
+        var cube = ShippedTemplates.Single(t => t.Kind == Level.Item.Cube);
+        var definitions = new[] { cube, ShippedTemplates.First(t => t.Kind != Level.Item.Cube), cube };
+        var pools = new LevelItemsDatabase([.. definitions.Select(d => new LevelItem(d.Kind, new Sinkhole.Engine.Pools.ObjectTemplate(d.Name, _ => { })))]);
+        var level = new Level("Any", []);
+
+        var loaded = Assert.Throws<ContentException>(() => ContentLoader.LoadItemTemplates(path)).Message;
+        var validated = Assert.Throws<ArgumentException>(() => LevelValidator.Validate(level, 1, definitions)).Message;
+        var pooled = Assert.Throws<InvalidOperationException>(pools.Init).Message;
+
+        Assert.Contains($"Item template file \"{path}\", {expected}.", loaded);
+        Assert.Contains(expected, validated);
+        Assert.Contains(expected, pooled);
     }
 
     [Fact]
