@@ -31,9 +31,11 @@ internal sealed class SoftShadows : IDisposable
 
     /// <summary>
     /// The shadow of a rectangle with corner radius <paramref name="radius"/> (pixels, at most half its shorter side),
-    /// reaching <paramref name="reach"/> pixels out and lowered by <paramref name="drop"/>.
+    /// reaching <paramref name="reach"/> pixels out and lowered by <paramref name="drop"/>. Under a shape that will be
+    /// drawn opaque over it, the middle slice is left out when the drop keeps it inside the shape: nobody would see it,
+    /// and on a large card it is most of the blending.
     /// </summary>
-    public void Rectangle(Rectangle shape, float radius, float reach, float drop, float alpha)
+    public void Rectangle(Rectangle shape, float radius, float reach, float drop, float alpha, bool coveredByShape = false)
     {
         if (reach <= 0f || alpha <= 0f) return;
         var key = Key(radius, reach);
@@ -58,7 +60,7 @@ internal sealed class SoftShadows : IDisposable
         Slice(texture, m0, s0, m1, s1, x1, y0, x2, y1, tint);
         Slice(texture, s2, s0, s3, s1, x2, y0, x3, y1, tint);
         Slice(texture, s0, m0, s1, m1, x0, y1, x1, y2, tint);
-        Slice(texture, m0, m0, m1, m1, x1, y1, x2, y2, tint);
+        if (!coveredByShape || drop > radius) Slice(texture, m0, m0, m1, m1, x1, y1, x2, y2, tint);
         Slice(texture, s2, m0, s3, m1, x2, y1, x3, y2, tint);
         Slice(texture, s0, s2, s1, s3, x0, y2, x1, y3, tint);
         Slice(texture, m0, s2, m1, s3, x1, y2, x2, y3, tint);

@@ -84,7 +84,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         var cornerRadius = image.CornerRadius * item.Scale;
-        if (shadow > 0f) RectShadow(r, cornerRadius, shadow, alpha);
+        if (shadow > 0f) RectShadow(r, cornerRadius, shadow, alpha, coveredByShape: alpha >= 0.999f && image.FillAmount >= 1f);
         if (image.FadeTo is { } bottom)
         {
             Raylib.DrawRectangleGradientV((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width) + 1, (int)MathF.Ceiling(r.Height),
@@ -99,12 +99,12 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A soft shadow that falls slightly down: the shape grown by half the shadow's size, fading out.</summary>
-    private void RectShadow(UIRect r, float radius, float size, float alpha)
+    private void RectShadow(UIRect r, float radius, float size, float alpha, bool coveredByShape)
     {
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (!LayeredShadows)
         {
-            _shadows.Rectangle(rect, Math.Clamp(radius, 0f, Math.Min(r.Width, r.Height) / 2f), size * 0.5f, size * 0.35f, alpha);
+            _shadows.Rectangle(rect, Math.Clamp(radius, 0f, Math.Min(r.Width, r.Height) / 2f), size * 0.5f, size * 0.35f, alpha, coveredByShape);
             return;
         }
         const int layers = 7;
