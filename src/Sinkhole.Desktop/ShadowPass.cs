@@ -20,8 +20,8 @@ internal sealed class ShadowPass : IDisposable
     private readonly RenderTexture2D _target;
     private readonly Raylib_cs.Material _depthMaterial;
     // What the map holds now, and this frame's casters to compare with it.
-    private List<(MeshRenderer Renderer, Matrix4x4 Model, int Version)> _drawn = [];
-    private List<(MeshRenderer Renderer, Matrix4x4 Model, int Version)> _casters = [];
+    private List<(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, Matrix4x4 Model, int Version)> _drawn = [];
+    private List<(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, Matrix4x4 Model, int Version)> _casters = [];
     private Matrix4x4 _drawnLightSpace;
     private bool _drawnOnce;
     private Raylib_cs.Mesh _batch;
@@ -93,7 +93,8 @@ internal sealed class ShadowPass : IDisposable
         {
             if (!renderer.IsActiveAndEnabled || renderer.Transparent || !renderer.CastsShadows || renderer.Mesh is null) continue;
             if (renderer.Material is not { CastsShadows: true, Unlit: false }) continue;
-            _casters.Add((renderer, renderer.Transform.LocalToWorld, renderer.Mesh.Version));
+            var mesh = renderer.ShadowMesh ?? renderer.Mesh;
+            _casters.Add((renderer, mesh, renderer.Transform.LocalToWorld, mesh.Version));
         }
         if (_drawnOnce && LightSpace == _drawnLightSpace && _casters.SequenceEqual(_drawn)) return;
         (_drawn, _casters) = (_casters, _drawn);
@@ -123,26 +124,25 @@ internal sealed class ShadowPass : IDisposable
     private void DrawCasters(MeshCache meshes)
     {
         int vertices = 0, indices = 0;
-        foreach (var (renderer, _, _) in _drawn)
+        foreach (var (_, mesh, _, _) in _drawn)
         {
-            vertices += renderer.Mesh!.VertexCount;
-            indices += renderer.Mesh.Triangles.Length;
+            vertices += mesh.VertexCount;
+            indices += mesh.Triangles.Length;
         }
         if (vertices == 0) return;
         if (vertices > ushort.MaxValue + 1)
         {
             // More than one mesh can index: a draw call each, as the main pass does.
-            foreach (var (renderer, model, _) in _drawn)
-                if (meshes.TryGet(renderer.Mesh!, out var gpu)) Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(model));
+            foreach (var (_, mesh, model, _) in _drawn)
+                if (meshes.TryGet(mesh, out var gpu)) Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(model));
             return;
         }
         EnsureBatch(vertices, indices);
         var positions = MemoryMarshal.Cast<float, Vector3>(_batch.VerticesAs<float>());
         var triangles = _batch.IndicesAs<ushort>();
         int v = 0, t = 0;
-        foreach (var (renderer, model, _) in _drawn)
+        foreach (var (_, mesh, model, _) in _drawn)
         {
-            var mesh = renderer.Mesh!;
             var first = v;
             foreach (var p in mesh.Vertices) positions[v++] = Vector3.Transform(p, model);
             foreach (var i in mesh.Triangles) triangles[t++] = (ushort)(first + i);

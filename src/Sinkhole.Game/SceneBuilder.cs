@@ -271,12 +271,14 @@ public static class SceneBuilder
         foreach (var definition in content.ItemTemplates)
         {
             var mesh = ItemShapes.CreateMesh(definition);
+            var shadowMesh = ItemShapes.CreateShadowMesh(definition);
             var template = new ObjectTemplate(definition.Name, o =>
             {
                 o.Layer = PhysicsLayers.NameToLayer("Absorbing");
                 o.AddComponent<MeshFilter>().Mesh = mesh;
                 var renderer = o.AddComponent<MeshRenderer>();
                 renderer.Material = materials.Item;
+                renderer.ShadowMesh = shadowMesh;
                 var body = o.AddComponent<Rigidbody>();
                 body.Mass = definition.Mass;
                 body.IsKinematic = true;

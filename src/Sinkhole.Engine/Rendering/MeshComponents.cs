@@ -19,6 +19,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether this renderer blocks the key light, where its material does (off for ornaments that keep moving).</summary>
     public bool CastsShadows { get; set; } = true;
 
+    /// <summary>A coarser stand-in for the mesh in the shadow map, where the blur of the shadow's edge hides the facets; null uses the mesh.</summary>
+    public Mesh? ShadowMesh { get; set; }
+
     public Mesh? Mesh => (_filter ??= GetComponent<MeshFilter>())?.Mesh;
 
     protected internal override void OnCreated() => Scene.Renderers.Add(this);

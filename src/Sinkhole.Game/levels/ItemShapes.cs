@@ -17,6 +17,14 @@ public static class ItemShapes
         _ => throw new ArgumentOutOfRangeException(nameof(d), d.Kind, "Unknown body kind."),
     };
 
+    /// <summary>The coarser mesh the body casts its shadow with, or null where its own mesh is already simple.</summary>
+    public static Mesh? CreateShadowMesh(ItemTemplateDefinition d) => d.Kind switch
+    {
+        Level.Item.Sphere => MeshFactory.Sphere(d.Radius, 10, 6, d.Name + " shadow"),
+        Level.Item.Cylinder => MeshFactory.Cylinder(d.Radius, d.Height, 12, d.Name + " shadow"),
+        _ => null,
+    };
+
     public static Collider AddCollider(GameObject o, ItemTemplateDefinition d)
     {
         Collider collider = d.Kind switch
