@@ -46,8 +46,12 @@ public sealed class FlickTests(ITestOutputHelper output)
         Assert.True(share >= MinimumShare, $"only {swallowed} of {passes} flicks swallowed the body");
     }
 
-    /// <summary>The share the moving wall must keep; the wall without velocity managed less (see the note of the change).</summary>
-    private const float MinimumShare = 0f;
+    /// <summary>
+    /// The share measured, 28 of 84. At this speed the opening passes under a body in about three steps, in which
+    /// it falls about 2 cm: the nearer rows, which the hole crosses at full speed, stay where they stood, and a
+    /// body left on the rim with its centre still over the floor stays there.
+    /// </summary>
+    private const float MinimumShare = 0.3f;
 
     /// <summary>Sets up a fresh attempt with one body of <paramref name="kind"/>, flicks over it and says whether it fell through.</summary>
     private static bool Flick(GameFixture game, Level.Item kind, float ahead, float aside)

@@ -35,31 +35,48 @@ public sealed class HoleAbsorptionTests
         Assert.Equal(counted, GameController.instance.CurrentItemsAbsorbed);
     }
 
-    [Fact]
-    public void Nothing_is_left_hovering_over_the_opening_or_escapes_the_wall()
+    /// <summary>The fastest drag a player makes: 400 px in 150 ms (9 frames) on a 1080 px wide screen.</summary>
+    private const float FastestFlickPixelsPerFrame = 400f / 9f;
+
+    /// <summary>Sweeps the hole across the first rows of items; <paramref name="percentOfFastestFlick"/> 0 is the fixture's ten-frame drag.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(25)]
+    [InlineData(50)]
+    [InlineData(100)]
+    [InlineData(150)]
+    [InlineData(200)]
+    public void Nothing_is_left_hovering_over_the_opening_or_escapes_the_wall(int percentOfFastestFlick)
     {
         var game = GameFixture.Start();
         game.Tap();
         var hole = HoleBehabiour.Transform;
         var stageOne = Bodies().Where(b => b.Transform.Position.Z < 9.5f && b.Type == ItemType.Normal).ToList();
         var escaped = new List<string>();
+        var droppedIn = new HashSet<LevelItemBehaviour>();
         game.Host.FrameCompleted += () =>
         {
             foreach (var b in Bodies())
             {
                 var p = b.Transform.Position;
-                if (p.Y < -0.3f && Vector2.Distance(Flat(p), Flat(hole.Position)) > 0.5f) escaped.Add($"{b.GameObject.Name} at {p}, hole at {hole.Position}, v {b.rigidbodyRef.Velocity}");
+                if (p.Y < -0.3f) droppedIn.Add(b);
+                if (p.Y < -0.3f && Vector2.Distance(Flat(p), Flat(hole.Position)) > 0.5f)
+                    escaped.Add($"{b.GameObject.Name} left the wall at {p}, hole at {hole.Position}, v {b.rigidbodyRef.Velocity}");
+                if (p.X < -0.5f || p.X > GroundGenerator.PLAYGROUND_WIDTH + 0.5f || p.Z < -0.5f)
+                    escaped.Add($"{b.GameObject.Name} was thrown off the playground to {p}, hole at {hole.Position}, v {b.rigidbodyRef.Velocity}");
             }
         };
-        // Sweep the hole across the first rows of items, then let everything settle.
+        float? pixelsPerFrame = percentOfFastestFlick == 0 ? null : FastestFlickPixelsPerFrame * percentOfFastestFlick / 100f;
         foreach (var target in stageOne.OrderBy(b => b.Transform.Position.Z).Take(6))
         {
             if (!target.GameObject.ActiveSelf) continue;
-            game.DragHoleTo(Flat(target.Transform.Position), holdFrames: 6);
+            game.DragHoleTo(Flat(target.Transform.Position), holdFrames: 6, pixelsPerFrame: pixelsPerFrame);
             if (GameController.CurrentState != GameController.LevelState.First) break;
         }
         game.Host.Advance(3f);
         Assert.True(escaped.Count == 0, string.Join("\n", escaped.Take(8)));
+        // Whatever dropped into the hole went all the way down.
+        Assert.All(droppedIn, b => Assert.False(b.GameObject.ActiveSelf, $"{b.GameObject.Name} is still at {b.Transform.Position}"));
         foreach (var b in Bodies())
         {
             var p = b.Transform.Position;

@@ -78,15 +78,18 @@ public sealed class GameFixture : IDisposable
         return new Vector2(world.X / perPixel, world.Y / (perPixel * heightToWidth));
     }
 
-    /// <summary>Presses and drags so the hole heads to <paramref name="target"/> (x, z), then holds until it is there.</summary>
-    public void DragHoleTo(Vector2 target, int holdFrames = 40)
+    /// <summary>
+    /// Presses and drags so the hole heads to <paramref name="target"/> (x, z), then holds until it is there.
+    /// The drag takes ten frames, or as many as it needs at <paramref name="pixelsPerFrame"/>.
+    /// </summary>
+    public void DragHoleTo(Vector2 target, int holdFrames = 40, float? pixelsPerFrame = null)
     {
         var start = new Vector2(Scene.Screen.Width / 2f, Scene.Screen.Height / 2f);
         Host.Press(start);
         Host.RunFrame();
         var hole = HoleBehabiour.Transform.Position;
         var pixels = PixelsFor(target - new Vector2(hole.X, hole.Z));
-        const int steps = 10;
+        var steps = pixelsPerFrame is { } speed ? Math.Max(1, (int)MathF.Ceiling(pixels.Length() / speed)) : 10;
         for (var i = 1; i <= steps; i++)
         {
             Host.MovePointer(start + pixels * i / steps);
