@@ -87,6 +87,7 @@ public static class SceneBuilder
         trigger.Radius = GroundGenerator.HOLE_DIAMETER / 2f;
         trigger.Height = 2.6f;
         trigger.Center = new Vector3(0f, -1.25f, 0f);
+        trigger.LayerMask = GameLayers.HoleMask;
         var depth = scene.CreateObject("Hole Depth", hole.Transform);
         depth.Transform.LocalPosition = new Vector3(0f, -1.3f, 0f);
         AddVisual(depth, MeshFactory.Disc(GroundGenerator.HOLE_DIAMETER / 2f + 0.02f, 48, "hole depth"), materials.HoleDepth);
@@ -274,7 +275,7 @@ public static class SceneBuilder
             var shadowMesh = ItemShapes.CreateShadowMesh(definition);
             var template = new ObjectTemplate(definition.Name, o =>
             {
-                o.Layer = PhysicsLayers.NameToLayer("Absorbing");
+                o.Layer = GameLayers.Absorbing;
                 o.AddComponent<MeshFilter>().Mesh = mesh;
                 var renderer = o.AddComponent<MeshRenderer>();
                 renderer.Material = materials.Item;

@@ -1,41 +1,27 @@
 namespace Sinkhole.Engine.Physics;
 
 /// <summary>
-/// The named physics layers. Every body collides with every other body and with the floors
-/// whatever its layer; layers only decide which bodies a <see cref="TriggerVolume"/> notices.
+/// Physics layers are plain numbers from 0 to 31; the game names its own. Every body collides with every other body
+/// and with the floors whatever its layer; layers only decide which bodies a <see cref="TriggerVolume"/> notices.
 /// </summary>
 public static class PhysicsLayers
 {
+    /// <summary>The layer a new object starts on.</summary>
     public const int Default = 0;
-    public const int Absorbing = 8;
 
     /// <summary>Layer numbers run from 0 to 31, one bit each in a mask.</summary>
     public const int Count = 32;
 
-    /// <summary>The layer with this name, or -1 when no layer is called that.</summary>
-    public static int NameToLayer(string name) => name switch
-    {
-        "Default" => Default,
-        "Absorbing" => Absorbing,
-        _ => -1,
-    };
+    /// <summary>A mask that notices every layer.</summary>
+    public const int All = -1;
 
-    /// <summary>The name of a layer, or an empty string for a layer without a name.</summary>
-    public static string LayerToName(int layer) => layer switch
-    {
-        Default => "Default",
-        Absorbing => "Absorbing",
-        _ => "",
-    };
-
-    /// <summary>A mask with the bit of each named layer set; unknown names are ignored.</summary>
-    public static int GetMask(params ReadOnlySpan<string> names)
+    /// <summary>A mask with the bit of each given layer set; numbers outside 0–31 are ignored.</summary>
+    public static int MaskOf(params ReadOnlySpan<int> layers)
     {
         var mask = 0;
-        foreach (var name in names)
+        foreach (var layer in layers)
         {
-            var layer = NameToLayer(name);
-            if (layer >= 0) mask |= 1 << layer;
+            if (layer is >= 0 and < Count) mask |= 1 << layer;
         }
         return mask;
     }

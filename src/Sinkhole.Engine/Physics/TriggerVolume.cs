@@ -31,8 +31,8 @@ public sealed class TriggerVolume : Component
     /// <summary>Centre of the cylinder relative to the object's world position (not rotated or scaled).</summary>
     public Vector3 Center { get; set; }
 
-    /// <summary>Bit mask of the layers noticed; by default only "Absorbing".</summary>
-    public int LayerMask { get; set; } = 1 << PhysicsLayers.Absorbing;
+    /// <summary>Bit mask of the layers noticed; by default every layer.</summary>
+    public int LayerMask { get; set; } = PhysicsLayers.All;
 
     /// <summary>The colliders inside after the last physics step, in creation order.</summary>
     public IReadOnlyList<Collider> Inside => _inside;

@@ -29,8 +29,6 @@ public sealed class LevelItemBehaviour : Component
 
     private ItemType type;
     private Transform transformRef = null!;
-    private int defaultLayer;
-    private int absorbingLayer;
 
     public ItemType Type
     {
@@ -49,8 +47,6 @@ public sealed class LevelItemBehaviour : Component
     protected override void OnCreated()
     {
         transformRef = GameObject.Transform;
-        defaultLayer = PhysicsLayers.NameToLayer("Default");
-        absorbingLayer = PhysicsLayers.NameToLayer("Absorbing");
     }
 
     /// <summary>
@@ -69,10 +65,10 @@ public sealed class LevelItemBehaviour : Component
     }
 
     /// <summary>Puts the body where the hole can take it.</summary>
-    public void Activate() => GameObject.Layer = absorbingLayer;
+    public void Activate() => GameObject.Layer = GameLayers.Absorbing;
 
     /// <summary>Holds the body back: the hole's trigger no longer reacts to it.</summary>
-    public void Deactivate() => GameObject.Layer = defaultLayer;
+    public void Deactivate() => GameObject.Layer = GameLayers.Default;
 
     public void UpdateMaterial() => meshRenderer.Material = type == ItemType.Obstacle ? obstacleMaterial : itemMaterial;
 

@@ -13,6 +13,9 @@ internal static class PhysicsScenes
     public const float HoleRadius = 0.5f;
     public const float WallDepth = 2f;
 
+    /// <summary>The layer the tests' triggers notice; a game names its own layers.</summary>
+    public const int ItemLayer = 8;
+
     public static Scene NewScene(bool deterministic = true)
     {
         var log = new Log();
@@ -37,7 +40,7 @@ internal static class PhysicsScenes
         }
     }
 
-    public static GameObject AddBody(Scene scene, BodyKind kind, Vector3 position, float size = 0.4f, bool kinematic = false, int layer = PhysicsLayers.Absorbing)
+    public static GameObject AddBody(Scene scene, BodyKind kind, Vector3 position, float size = 0.4f, bool kinematic = false, int layer = ItemLayer)
     {
         var o = scene.CreateObject(kind.ToString());
         o.Layer = layer;

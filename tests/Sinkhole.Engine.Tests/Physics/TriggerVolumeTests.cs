@@ -22,6 +22,7 @@ public sealed class TriggerVolumeTests
         var trigger = hole.AddComponent<TriggerVolume>();
         trigger.Radius = 0.5f;
         trigger.Height = 1f;
+        trigger.LayerMask = PhysicsLayers.MaskOf(ItemLayer);
         var log = hole.AddComponent<TriggerLog>();
         scene.EndLoad();
         return (scene, log);
@@ -35,7 +36,7 @@ public sealed class TriggerVolumeTests
     }
 
     [Theory]
-    [InlineData(PhysicsLayers.Absorbing, true)]
+    [InlineData(ItemLayer, true)]
     [InlineData(PhysicsLayers.Default, false)]
     public void OnlyBodiesOnMaskedLayersEnter(int layer, bool enters)
     {
@@ -50,7 +51,7 @@ public sealed class TriggerVolumeTests
     public void EnterIsRaisedOnceAndExitWhenTheBodyLeaves()
     {
         var (scene, log) = SceneWithTrigger();
-        var item = AddFrozen(scene, "item", new Vector3(2f, 0f, 0f), PhysicsLayers.Absorbing);
+        var item = AddFrozen(scene, "item", new Vector3(2f, 0f, 0f), ItemLayer);
         Advance(scene, 0.1f);
         Assert.Empty(log.Events);
 
@@ -66,7 +67,7 @@ public sealed class TriggerVolumeTests
     public void TheVolumeFollowsItsObject()
     {
         var (scene, log) = SceneWithTrigger();
-        AddFrozen(scene, "item", new Vector3(2f, 0f, 1f), PhysicsLayers.Absorbing);
+        AddFrozen(scene, "item", new Vector3(2f, 0f, 1f), ItemLayer);
         Advance(scene, 0.1f);
 
         log.GameObject.Transform.Position = new Vector3(1.8f, 0f, 1f);
@@ -80,7 +81,7 @@ public sealed class TriggerVolumeTests
     {
         var (scene, log) = SceneWithTrigger();
         // Inside the volume's box corner but outside the cylinder.
-        AddFrozen(scene, "corner", new Vector3(0.55f, 0f, 0.55f), PhysicsLayers.Absorbing);
+        AddFrozen(scene, "corner", new Vector3(0.55f, 0f, 0.55f), ItemLayer);
         Advance(scene, 0.1f);
 
         Assert.Empty(log.Events);
@@ -90,7 +91,7 @@ public sealed class TriggerVolumeTests
     public void ADeactivatedBodyDropsOutWithoutExitAndEntersAgainWhenBack()
     {
         var (scene, log) = SceneWithTrigger();
-        var item = AddFrozen(scene, "item", new Vector3(0f, 0f, 0f), PhysicsLayers.Absorbing);
+        var item = AddFrozen(scene, "item", new Vector3(0f, 0f, 0f), ItemLayer);
         Advance(scene, 0.1f);
 
         item.SetActive(false);
@@ -109,7 +110,7 @@ public sealed class TriggerVolumeTests
         var item = AddFrozen(scene, "item", new Vector3(0f, 0f, 0f), PhysicsLayers.Default);
         Advance(scene, 0.1f);
 
-        item.Layer = PhysicsLayers.Absorbing;
+        item.Layer = ItemLayer;
         Advance(scene, 0.1f);
 
         Assert.Equal(["enter item"], log.Events);
@@ -120,7 +121,7 @@ public sealed class TriggerVolumeTests
     {
         var (scene, log) = SceneWithTrigger();
         var names = new[] { "c", "a", "d", "b" };
-        var items = names.Select((n, i) => AddFrozen(scene, n, new Vector3(3f + i, 0f, 0f), PhysicsLayers.Absorbing)).ToArray();
+        var items = names.Select((n, i) => AddFrozen(scene, n, new Vector3(3f + i, 0f, 0f), ItemLayer)).ToArray();
         Advance(scene, 0.1f);
 
         // Move them in, last created first, so the order cannot come from the moves.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sinkhole.Engine.Physics;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.Tests.Support;
@@ -56,7 +55,7 @@ public sealed class LevelLoadingTests
         var first = Snapshot();
         Assert.Equal(level.Items.Count + path.ChildCount, first.Count);
         foreach (var save in level.Items)
-            Assert.Contains(first, b => Vector3.Distance(b.Position, save.Position) < 1e-4f && b.Layer == PhysicsLayers.Absorbing);
+            Assert.Contains(first, b => Vector3.Distance(b.Position, save.Position) < 1e-4f && b.Layer == GameLayers.Absorbing);
 
         var pathBodies = ActiveBodies().Where(b => b.Transform.Position.Z is > 9.5f and < 15.5f).ToList();
         Assert.Equal(path.ChildCount, pathBodies.Count);
@@ -77,9 +76,9 @@ public sealed class LevelLoadingTests
         var obstacle = LevelController.instance.FirstStageObstacles[0];
 
         LevelController.instance.DeactivateFirstStageObstacles();
-        Assert.Equal(PhysicsLayers.Default, obstacle.GameObject.Layer);
+        Assert.Equal(GameLayers.Default, obstacle.GameObject.Layer);
         LevelController.instance.ActivateFirstStageObstacles();
-        Assert.Equal(PhysicsLayers.Absorbing, obstacle.GameObject.Layer);
+        Assert.Equal(GameLayers.Absorbing, obstacle.GameObject.Layer);
         Assert.Equal(ItemType.Obstacle, obstacle.Type);
     }
 

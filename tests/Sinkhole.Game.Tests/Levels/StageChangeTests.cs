@@ -60,7 +60,7 @@ public sealed class StageChangeTests
         SkipFirstStage();
         Assert.Equal(LevelState.Changing, CurrentState);
         Assert.False(TouchController.instance.IsTouchActive);
-        Assert.All(obstacles, o => Assert.Equal(PhysicsLayers.Default, o.GameObject.Layer));
+        Assert.All(obstacles, o => Assert.Equal(GameLayers.Default, o.GameObject.Layer));
 
         Assert.True(game.Host.RunUntil(() => GroundGenerator.stopVerticalMeshGen, 3f));
         Assert.True(aroundHole.ActiveSelf);
@@ -74,7 +74,7 @@ public sealed class StageChangeTests
         Assert.True(TouchController.instance.IsTouchActive);
         Assert.InRange(Hole.Position.Z, 16.09f, 16.11f);
         Assert.Equal(0, GameController.instance.CurrentItemsAbsorbed);
-        Assert.All(obstacles, o => Assert.Equal(PhysicsLayers.Absorbing, o.GameObject.Layer));
+        Assert.All(obstacles, o => Assert.Equal(GameLayers.Absorbing, o.GameObject.Layer));
     }
 
     [Fact]
