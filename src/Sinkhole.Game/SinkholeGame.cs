@@ -24,7 +24,10 @@ public sealed class GameOptions
 
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+    /// <summary>Seed of the run's random source; a run started without one gets a fresh seed from the machine.</summary>
+#pragma warning disable RS0030 // The one place that seeds a run from the machine; everything after it repeats from the seed.
     public int Seed { get; init; } = Environment.TickCount;
+#pragma warning restore RS0030
     public bool DeterministicPhysics { get; init; }
 
     /// <summary>The drawn and heard answers to play (bursts, cues, banners). Off changes nothing the game decides.</summary>

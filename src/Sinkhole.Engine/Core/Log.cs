@@ -19,7 +19,9 @@ public sealed class Log
     /// <summary>A sink that prints to standard output (warnings and errors to standard error).</summary>
     public static void Console(LogLevel level, string message)
     {
+#pragma warning disable RS0030 // This is the log's console sink, the one place the engine and the game print.
         if (level == LogLevel.Info) System.Console.Out.WriteLine(message);
         else System.Console.Error.WriteLine($"{level}: {message}");
+#pragma warning restore RS0030
     }
 }

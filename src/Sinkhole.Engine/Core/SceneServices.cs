@@ -12,8 +12,11 @@ public sealed class SceneServices
     public InputState Input { get; init; } = new();
     public ScreenInfo Screen { get; init; } = new(1080, 1920);
 
-    /// <summary>Seed of the scene's one random source, so a run can be repeated.</summary>
-    public int RandomSeed { get; init; } = Environment.TickCount;
+    /// <summary>
+    /// Seed of the scene's one random source, so a run can be repeated. A scene made without one repeats as well;
+    /// the game picks a fresh seed for each run it starts.
+    /// </summary>
+    public int RandomSeed { get; init; }
 
     /// <summary>Solve physics in the engine's deterministic mode (same input, same states).</summary>
     public bool DeterministicPhysics { get; init; }

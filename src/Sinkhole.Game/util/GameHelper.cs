@@ -84,11 +84,12 @@ public static class GameHelper
         onCallBack?.Invoke(targetScore);
     }
 
-    /// <summary>One declared value of <typeparamref name="T"/>, picked uniformly by a freshly seeded generator.</summary>
-    public static T GetRandomEnumValue<T>() where T : struct, Enum
+    /// <summary>One declared value of <typeparamref name="T"/>, picked uniformly by <paramref name="random"/>.</summary>
+    public static T GetRandomEnumValue<T>(Random random) where T : struct, Enum
     {
+        ArgumentNullException.ThrowIfNull(random);
         var values = Enum.GetValues<T>();
-        return values[new Random().Next(values.Length)];
+        return values[random.Next(values.Length)];
     }
 
     /// <summary>The value of <typeparamref name="T"/> named <paramref name="value"/>, in any letter case.</summary>

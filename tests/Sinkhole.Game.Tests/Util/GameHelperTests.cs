@@ -66,7 +66,8 @@ public sealed class GameHelperTests
     public void Enums_parse_in_any_case_and_random_values_are_declared_ones()
     {
         Assert.Equal(Shape.Cylinder, GameHelper.ParseEnum<Shape>("cYLINDER"));
-        for (var i = 0; i < 30; i++) Assert.True(Enum.IsDefined(GameHelper.GetRandomEnumValue<Shape>()));
+        var random = new Random(5);
+        for (var i = 0; i < 30; i++) Assert.True(Enum.IsDefined(GameHelper.GetRandomEnumValue<Shape>(random)));
     }
 
     [Fact]
