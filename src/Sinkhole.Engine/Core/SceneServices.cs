@@ -24,8 +24,8 @@ public sealed class SceneServices
     /// <summary>How the stand-in advertisement service behaves: load time, failures, countdowns.</summary>
     public Ads.AdServiceOptions AdOptions { get; init; } = new();
 
-    /// <summary>The application's own identifier, as the store knows it.</summary>
-    public string ApplicationIdentifier { get; init; } = "com.sinkhole.game";
+    /// <summary>The application's own identifier, as the store knows it; the game supplies it, empty when none is given.</summary>
+    public string ApplicationIdentifier { get; init; } = "";
 
     /// <summary>Opens addresses with the system's handler; the backend sets the real one.</summary>
     public Platform.ILinkOpener LinkOpener { get; set; } = new Platform.RecordingLinkOpener();
