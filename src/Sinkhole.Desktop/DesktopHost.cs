@@ -72,12 +72,6 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         // One delegate for the whole run: a lambda here would be a new closure on every frame.
         Action draw = drawing.Draw;
         var audio = new AudioPlayer(scene.Log);
-        // A replay plays a run again; it opens no links and asks no network what the run was answered.
-        if (Playback is null)
-        {
-            scene.Services.LinkOpener = new SystemLinkOpener();
-            scene.Services.Network = new Engine.Platform.SystemNetworkProbe();
-        }
         try
         {
             for (var frame = 1; ; frame++)

@@ -51,6 +51,8 @@ internal static class EditorLaunch
                 ScreenHeight = options.Height,
                 Seed = options.Seed ?? Random.Shared.Next(),
                 LogSink = Log.Console,
+                LinkOpener = new SystemLinkOpener(),
+                Network = new Sinkhole.Engine.Platform.SystemNetworkProbe(),
             }, content);
         }
         catch (Exception e) when (e is ContentException or InvalidOperationException)

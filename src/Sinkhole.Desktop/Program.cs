@@ -166,6 +166,8 @@ try
         LogSink = Log.Console,
         // A recorded run must play back to the same state, which the physics' deterministic mode gives.
         DeterministicPhysics = options.RecordPath is not null,
+        LinkOpener = new SystemLinkOpener(),
+        Network = new Sinkhole.Engine.Platform.SystemNetworkProbe(),
     };
     game = SinkholeGame.Create(gameOptions);
 }

@@ -40,6 +40,15 @@ public sealed class GameOptions
 
     /// <summary>Replaces the stand-in ad service's settings from the content (tests).</summary>
     public Engine.Ads.AdServiceOptions? AdOptions { get; init; }
+
+    /// <summary>Builds the scene's advertisement service; null gives the engine's stand-in.</summary>
+    public Func<Scene, Engine.Ads.IAdService>? AdService { get; init; }
+
+    /// <summary>Opens addresses; null records them and opens nothing (headless runs, tests, replays).</summary>
+    public Engine.Platform.ILinkOpener? LinkOpener { get; init; }
+
+    /// <summary>Network reachability and pings; null is always offline.</summary>
+    public Engine.Platform.INetworkProbe? Network { get; init; }
 }
 
 /// <summary>
@@ -111,6 +120,9 @@ public sealed class SinkholeGame : IDisposable
             DeterministicPhysics = options.DeterministicPhysics,
             AdOptions = options.AdOptions ?? config.Ads,
             ApplicationIdentifier = config.ApplicationIdentifier,
+            AdService = options.AdService,
+            LinkOpener = options.LinkOpener ?? new Engine.Platform.RecordingLinkOpener(),
+            Network = options.Network ?? new Engine.Platform.OfflineNetworkProbe(),
         });
         var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress, config.ReachabilityHost, options.Effects, options.GrowablePools);
         if (config.RemoveAds is { } removeAds) Mavelin.Data.Player.IsRemoveAds = removeAds;

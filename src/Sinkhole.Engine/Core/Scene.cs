@@ -68,7 +68,7 @@ public sealed class Scene
         Physics = new Physics.PhysicsWorld(this, services.DeterministicPhysics);
         UI = new UI.UILayer(this);
         Audio = new Audio.AudioOutput();
-        Ads = new Ads.SimulatedAdService(this, services.AdOptions);
+        Ads = services.AdService?.Invoke(this) ?? new Ads.SimulatedAdService(this, services.AdOptions);
     }
 
     public SceneServices Services { get; }

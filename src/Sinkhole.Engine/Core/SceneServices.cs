@@ -27,9 +27,15 @@ public sealed class SceneServices
     /// <summary>The application's own identifier, as the store knows it; the game supplies it, empty when none is given.</summary>
     public string ApplicationIdentifier { get; init; } = "";
 
-    /// <summary>Opens addresses with the system's handler; the backend sets the real one.</summary>
-    public Platform.ILinkOpener LinkOpener { get; set; } = new Platform.RecordingLinkOpener();
+    /// <summary>
+    /// Builds the scene's advertisement service once the scene exists (the service draws on its interface); without
+    /// one the scene gets the engine's stand-in, set up by <see cref="AdOptions"/>.
+    /// </summary>
+    public Func<Scene, Ads.IAdService>? AdService { get; init; }
 
-    /// <summary>Network reachability and pings; offline unless the backend sets the machine's own.</summary>
-    public Platform.INetworkProbe Network { get; set; } = new Platform.OfflineNetworkProbe();
+    /// <summary>Opens addresses; by default one that only records them, and a window host passes the system's handler.</summary>
+    public Platform.ILinkOpener LinkOpener { get; init; } = new Platform.RecordingLinkOpener();
+
+    /// <summary>Network reachability and pings; offline unless the host passes the machine's own.</summary>
+    public Platform.INetworkProbe Network { get; init; } = new Platform.OfflineNetworkProbe();
 }

@@ -29,9 +29,8 @@ public sealed class ConnectivityTests
 
     private static (HeadlessHost Host, InternetChecker Checker, FakeNetwork Network) Start(string host = "192.0.2.1", LogRecorder? log = null)
     {
-        var h = BareScene.Create(recorder: log);
         var network = new FakeNetwork();
-        h.Scene.Services.Network = network;
+        var h = BareScene.Create(recorder: log, network: network);
         var checker = h.Scene.CreateObject("Checker").AddComponent(new InternetChecker { pingAddress = host });
         h.RunFrame();
         return (h, checker, network);

@@ -9,8 +9,8 @@ namespace Sinkhole.Game.Tests.Support;
 /// </summary>
 public static class BareScene
 {
-    /// <summary>A fresh scene; its messages go to <paramref name="recorder"/> when one is given.</summary>
-    public static HeadlessHost Create(int width = 1080, int height = 1920, LogRecorder? recorder = null)
+    /// <summary>A fresh scene; its messages go to <paramref name="recorder"/> when one is given, and it asks <paramref name="network"/> (offline by default).</summary>
+    public static HeadlessHost Create(int width = 1080, int height = 1920, LogRecorder? recorder = null, Engine.Platform.INetworkProbe? network = null)
     {
         // Components under test register class-wide like the game's, and must not meet an earlier test's.
         SceneInstances.Clear();
@@ -22,6 +22,7 @@ public static class BareScene
             ProtectedPrefs = ProtectedPrefs.InMemory(log),
             Screen = new Engine.Input.ScreenInfo(width, height),
             RandomSeed = 3,
+            Network = network ?? new Engine.Platform.OfflineNetworkProbe(),
         });
         return new HeadlessHost(scene);
     }
