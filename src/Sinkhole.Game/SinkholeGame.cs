@@ -41,7 +41,7 @@ public sealed class GameOptions
     /// <summary>Replaces the stand-in ad service's settings from the content (tests).</summary>
     public Engine.Ads.AdServiceOptions? AdOptions { get; init; }
 
-    /// <summary>Builds the scene's advertisement service; null gives the engine's stand-in.</summary>
+    /// <summary>Builds the scene's advertisement service; null gives the engine's stand-in, drawn by <see cref="Sinkhole.Game.Services.StandInAdView"/>.</summary>
     public Func<Scene, Engine.Ads.IAdService>? AdService { get; init; }
 
     /// <summary>Opens addresses; null records them and opens nothing (headless runs, tests, replays).</summary>
@@ -120,7 +120,8 @@ public sealed class SinkholeGame : IDisposable
             DeterministicPhysics = options.DeterministicPhysics,
             AdOptions = options.AdOptions ?? config.Ads,
             ApplicationIdentifier = config.ApplicationIdentifier,
-            AdService = options.AdService,
+            // The engine's stand-in decides what shows; this game's view draws it.
+            AdService = options.AdService ?? (s => new Engine.Ads.SimulatedAdService(s, s.Services.AdOptions, new Sinkhole.Game.Services.StandInAdView())),
             LinkOpener = options.LinkOpener ?? new Engine.Platform.RecordingLinkOpener(),
             Network = options.Network ?? new Engine.Platform.OfflineNetworkProbe(),
         });

@@ -1,23 +1,43 @@
-using System.Numerics;
-using Sinkhole.Engine.Rendering;
-using Sinkhole.Engine.UI;
-
 namespace Sinkhole.Engine.Ads;
+
+/// <summary>
+/// The look of the stand-in's advertisements. The service decides what shows, when, and how long is left;
+/// the view only draws it, and calls back when the player presses a close button.
+/// </summary>
+public interface IAdOverlayView
+{
+    /// <summary>Builds the banner and both overlays, hidden, under <paramref name="root"/>.</summary>
+    void Build(GameObject root, Action closeInterstitial, Action closeRewardedEarly);
+
+    void ShowBanner(BannerPosition position, BannerSize size);
+
+    /// <summary>Shows the overlay of <paramref name="kind"/>, or hides both when it is null.</summary>
+    void SetShowing(AdKind? kind);
+
+    /// <summary>The interstitial's countdown, whenever its whole seconds change: seconds left, or 0 once it can be closed.</summary>
+    void ShowInterstitialCountdown(int secondsLeft, bool canClose);
+
+    /// <summary>How much of the rewarded advertisement has played, 0 to 1; every frame while it shows.</summary>
+    void ShowRewardedProgress(float fraction);
+
+    /// <summary>Whole seconds left before the reward.</summary>
+    void ShowRewardedCountdown(int secondsLeft);
+
+    /// <summary>Only when the interstitial can be closed does its close button take presses; every frame while it shows.</summary>
+    void SetInterstitialClosable(bool canClose);
+}
 
 /// <summary>
 /// The desktop stand-in for a mobile advertisement service. It shows no real advertisement and fetches
 /// nothing: loads finish after <see cref="AdServiceOptions.LoadSeconds"/> of game time (or never, when
-/// configured to fail), and shows are overlays on the interface — a banner strip, an interstitial the
-/// player closes after a countdown, a rewarded one that is completed by watching to the end and skipped
-/// by closing early. Everything runs on the frame, so its events arrive on the main thread.
+/// configured to fail), and shows are overlays on the interface drawn by an <see cref="IAdOverlayView"/> —
+/// a banner strip, an interstitial the player closes after a countdown, a rewarded one that is completed by
+/// watching to the end and skipped by closing early. Without a view nothing is drawn and only the outcomes
+/// happen. Everything runs on the frame, so its events arrive on the main thread.
 /// </summary>
 public sealed class SimulatedAdService : IAdService
 {
     public const string Network = "stand-in";
-    /// <summary>Above every canvas of the game.</summary>
-    public const int OverlaySortOrder = 100;
-    /// <summary>Density-independent points per design unit of a 1080-wide design: a 360-point-wide phone.</summary>
-    public const float DesignUnitsPerPoint = 3f;
 
     private enum Showing { None, Interstitial, Rewarded }
 
@@ -31,30 +51,25 @@ public sealed class SimulatedAdService : IAdService
     /// <summary>Seconds since the last interstitial was shown; null before the first.</summary>
     private float? _sinceInterstitial;
 
-    public SimulatedAdService(Scene scene, AdServiceOptions options)
+    public SimulatedAdService(Scene scene, AdServiceOptions options, IAdOverlayView? view = null)
     {
         _scene = scene;
         Options = options;
+        View = view;
     }
+
+    /// <summary>What draws the advertisements; null draws nothing.</summary>
+    public IAdOverlayView? View { get; }
 
     /// <summary>Can be changed while the game runs (tests, a developer trying the branches).</summary>
     public AdServiceOptions Options { get; set; }
 
     public bool IsInitialized { get; private set; }
-    public bool BannerShown => Banner?.GameObject.ActiveSelf == true;
+    public bool BannerShown { get; private set; }
     public bool IsShowing => _showing != Showing.None;
     public int InterstitialLoadRequests { get; private set; }
     public int RewardedLoadRequests { get; private set; }
 
-    public Image? Banner { get; private set; }
-    public GameObject? InterstitialOverlay { get; private set; }
-    public Button? InterstitialCloseButton { get; private set; }
-    public GameObject? RewardedOverlay { get; private set; }
-    public Button? RewardedCloseButton { get; private set; }
-    private Text _interstitialCountdown = null!;
-    private Text _interstitialCloseLabel = null!;
-    private Text _rewardedCountdown = null!;
-    private Image _rewardedProgress = null!;
 
     /// <summary>
     /// Decides how each load goes instead of <see cref="Options"/>: the seconds it takes, or null when it never
@@ -73,16 +88,16 @@ public sealed class SimulatedAdService : IAdService
     {
         if (IsInitialized) return;
         IsInitialized = true;
-        BuildOverlays();
+        var root = _scene.CreateObject("Ad Service");
+        View?.Build(root, CloseInterstitial, CloseRewardedEarly);
+        root.AddComponent(new AdServiceDriver(this));
     }
 
     public void ShowBanner(BannerPosition position, BannerSize size)
     {
-        if (Banner is null) return;
-        Banner.Size = new Vector2(size.Width, size.Height) * DesignUnitsPerPoint;
-        Banner.Anchor = position == BannerPosition.Bottom ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
-        Banner.Pivot = Banner.Anchor;
-        Banner.GameObject.SetActive(true);
+        if (!IsInitialized) return;
+        BannerShown = true;
+        View?.ShowBanner(position, size);
     }
 
     public void LoadInterstitial()
@@ -123,7 +138,7 @@ public sealed class SimulatedAdService : IAdService
         _showing = Showing.Interstitial;
         _secondsShown = -1;
         _shownFor = 0f;
-        InterstitialOverlay!.SetActive(true);
+        View?.SetShowing(AdKind.Interstitial);
         Refresh();
     }
 
@@ -134,7 +149,7 @@ public sealed class SimulatedAdService : IAdService
         _showing = Showing.Rewarded;
         _secondsShown = -1;
         _shownFor = 0f;
-        RewardedOverlay!.SetActive(true);
+        View?.SetShowing(AdKind.Rewarded);
         Refresh();
     }
 
@@ -188,8 +203,7 @@ public sealed class SimulatedAdService : IAdService
     private void EndShow()
     {
         _showing = Showing.None;
-        InterstitialOverlay!.SetActive(false);
-        RewardedOverlay!.SetActive(false);
+        View?.SetShowing(null);
     }
 
     // The countdown texts change once a second; they are written only then, not on every frame.
@@ -201,82 +215,21 @@ public sealed class SimulatedAdService : IAdService
         {
             var left = Options.InterstitialCloseSeconds - _shownFor;
             var canClose = left <= 0f;
-            InterstitialCloseButton!.Interactable = canClose;
+            View?.SetInterstitialClosable(canClose);
             var seconds = canClose ? 0 : (int)MathF.Ceiling(left);
             if (seconds == _secondsShown) return;
             _secondsShown = seconds;
-            _interstitialCountdown.Value = canClose ? "You can close it now" : $"You can close it in {seconds}";
-            _interstitialCloseLabel.Value = canClose ? "Close" : $"Close ({seconds})";
+            View?.ShowInterstitialCountdown(seconds, canClose);
         }
         else if (_showing == Showing.Rewarded)
         {
             var total = Math.Max(0.01f, Options.RewardedSeconds);
-            _rewardedProgress.FillAmount = _shownFor / total;
+            View?.ShowRewardedProgress(_shownFor / total);
             var seconds = (int)MathF.Ceiling(Math.Max(0f, total - _shownFor));
             if (seconds == _secondsShown) return;
             _secondsShown = seconds;
-            _rewardedCountdown.Value = $"Reward in {seconds} s";
+            View?.ShowRewardedCountdown(seconds);
         }
-    }
-
-    private static readonly Color Ink = Color.FromHex("#2B2D42");
-    private static readonly Color Muted = Color.FromHex("#8D99AE");
-
-    private void BuildOverlays()
-    {
-        var root = _scene.CreateObject("Ad Service");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = OverlaySortOrder;
-        canvas.RaycastTarget = false;
-        root.AddComponent(new AdServiceDriver(this));
-
-        var banner = _scene.CreateObject("Banner", root.Transform);
-        Banner = banner.AddComponent(new Image { Color = Color.FromHex("#FFFFFFF2"), CornerRadius = 18f, Shadow = 18f });
-        var badge = Child(banner, "Badge", new Image { Color = Color.FromHex("#FFB703"), CornerRadius = 12f, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Position = new Vector2(28f, 0f), Size = new Vector2(96f, 64f), RaycastTarget = false });
-        Child(badge, "Ad", new Text { Value = "AD", FontSize = 40f, Color = Ink, Stretch = true });
-        Child(banner, "Label", new Text { Value = "Banner ad 320 x 50 (stand-in)", FontSize = 40f, Color = Muted, Stretch = true, Position = new Vector2(60f, 0f) });
-        banner.SetActive(false);
-
-        (InterstitialOverlay, InterstitialCloseButton, _interstitialCountdown, _interstitialCloseLabel, _) =
-            Overlay(root, "Interstitial", "Advertisement", "A full-screen ad would play here.", "Close", CloseInterstitial, withProgress: false);
-        (RewardedOverlay, RewardedCloseButton, _rewardedCountdown, _, var progress) =
-            Overlay(root, "Rewarded", "Rewarded ad", "Watch to the end to earn your reward.", "Close early", CloseRewardedEarly, withProgress: true);
-        _rewardedProgress = progress!;
-    }
-
-    private (GameObject, Button, Text, Text, Image?) Overlay(GameObject root, string name, string title, string body, string close, Action onClose, bool withProgress)
-    {
-        var overlay = _scene.CreateObject($"{name} Overlay", root.Transform);
-        overlay.AddComponent(new Image { Color = Color.FromHex("#0D1321EB"), Stretch = true });
-        var card = Child(overlay, "Card", new Image { Color = Color.White, CornerRadius = 56f, Shadow = 40f, Size = new Vector2(900f, 1060f), RaycastTarget = true });
-        var badge = Child(card, "Badge", new Image { Color = Color.FromHex("#FFB703"), CornerRadius = 14f, Anchor = new Vector2(0f, 0f), Pivot = new Vector2(0f, 0f), Position = new Vector2(48f, 48f), Size = new Vector2(104f, 66f), RaycastTarget = false });
-        Child(badge, "Ad", new Text { Value = "AD", FontSize = 42f, Color = Ink, Stretch = true });
-        Child(card, "Title", new Text { Value = title, FontSize = 84f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 250f), Size = new Vector2(820f, 110f) });
-        var art = Child(card, "Art", new Image { Color = Color.FromHex("#EDF2FB"), CornerRadius = 40f, Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Position = new Vector2(0f, 350f), Size = new Vector2(760f, 300f), RaycastTarget = false });
-        Child(art, "Play", new Icon { Kind = IconKind.Play, Color = Color.FromHex("#B8C4E0"), Size = new Vector2(150f, 150f) });
-        Child(card, "Body", new Text { Value = body, FontSize = 40f, Color = Muted, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 720f), Size = new Vector2(820f, 70f) });
-        var countdown = Child(card, "Countdown", new Text { Value = "", FontSize = 44f, Color = Ink, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 800f), Size = new Vector2(820f, 70f) });
-        Image? progress = null;
-        if (withProgress)
-        {
-            var track = Child(card, "Track", new Image { Color = Color.FromHex("#E3E8F2"), CornerRadius = 14f, Anchor = new Vector2(0.5f, 0f), Position = new Vector2(0f, 680f), Size = new Vector2(760f, 28f), RaycastTarget = false });
-            progress = Child(track, "Fill", new Image { Color = Color.FromHex("#06D6A0"), CornerRadius = 14f, Stretch = true, FillAmount = 0f, RaycastTarget = false });
-        }
-        var buttonObject = _scene.CreateObject("Close Button", card.Transform);
-        buttonObject.AddComponent(new Image { Color = Color.FromHex("#3A86FF"), CornerRadius = 60f, Shadow = 14f, Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Position = new Vector2(0f, -48f), Size = new Vector2(560f, 120f) });
-        var button = buttonObject.AddComponent<Button>();
-        button.onClick.AddPersistentListener(onClose);
-        var label = Child(buttonObject, "Label", new Text { Value = close, FontSize = 52f, Color = Color.White, Stretch = true });
-        overlay.SetActive(false);
-        return (overlay, button, countdown, label, progress);
-    }
-
-    private T Child<T>(GameObject parent, string name, T widget) where T : Widget => Child(parent.GetComponent<Widget>()!, name, widget);
-
-    private T Child<T>(Widget parent, string name, T widget) where T : Widget
-    {
-        var o = _scene.CreateObject(name, parent.Transform);
-        return o.AddComponent(widget);
     }
 
     /// <summary>Steps the service on the frame.</summary>

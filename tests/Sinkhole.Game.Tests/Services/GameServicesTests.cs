@@ -30,12 +30,12 @@ public sealed class GameServicesTests
     }
 
     [Fact]
-    public void Without_them_the_scene_records_links_is_offline_and_gets_the_stand_in_ads()
+    public void Without_them_the_scene_records_links_is_offline_and_gets_the_stand_in_ads_drawn_by_the_game()
     {
         using var game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, Seed = 7 });
 
         Assert.IsType<RecordingLinkOpener>(game.Scene.Services.LinkOpener);
         Assert.Equal(NetworkReachability.NotReachable, game.Scene.Services.Network.Reachability);
-        Assert.IsType<SimulatedAdService>(game.Scene.Ads);
+        Assert.IsType<Sinkhole.Game.Services.StandInAdView>(Assert.IsType<SimulatedAdService>(game.Scene.Ads).View);
     }
 }

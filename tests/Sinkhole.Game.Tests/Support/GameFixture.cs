@@ -37,6 +37,9 @@ public sealed class GameFixture : IDisposable
     public IReadOnlyList<AudioPlay> Sounds => _sounds;
     public SimulatedAdService Ads => (SimulatedAdService)Game.Scene.Ads;
 
+    /// <summary>The stand-in advertisements as drawn: the banner, the overlays and their close buttons.</summary>
+    public Sinkhole.Game.Services.StandInAdView AdView => (Sinkhole.Game.Services.StandInAdView)Ads.View!;
+
     /// <summary>
     /// Builds the game and runs its first frame; <paramref name="beforeFirstFrame"/> sees the game and its host before
     /// that frame (a replay recorder starts there).

@@ -85,7 +85,7 @@ public sealed class AdFlowTests
         var game = GameFixture.Start(ads: Quick);
         game.Host.Advance(0.5f);
         GameManager.CanShowAdsInterstitial();
-        var close = game.Ads.InterstitialCloseButton!;
+        var close = game.AdView.InterstitialCloseButton!;
         game.Click(close);
         Assert.True(game.Ads.IsShowing);
         game.Host.Advance(0.6f);
@@ -110,7 +110,7 @@ public sealed class AdFlowTests
         GameManager.CanShowAdsInterstitial();
         Assert.True(game.Ads.IsShowing);
         game.Host.Advance(0.6f);
-        game.Click(game.Ads.InterstitialCloseButton!);
+        game.Click(game.AdView.InterstitialCloseButton!);
         game.Host.Advance(later - 0.6f);
         Assert.Equal(readyAgain, Manager.InterstitalReady);
         GameManager.CanShowAdsInterstitial();

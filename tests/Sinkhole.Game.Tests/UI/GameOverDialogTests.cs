@@ -76,7 +76,7 @@ public sealed class GameOverDialogTests
         OnObstacleAbsorbed();
         Assert.True(Dialog.contentRevive.ActiveSelf);
         game.Click(Dialog.buttonRevive);
-        game.Click(game.Ads.RewardedCloseButton!);
+        game.Click(game.AdView.RewardedCloseButton!);
         Assert.Contains("[Ads] Rewards Skipped", game.Log.Lines);
         Assert.False(GameController.instance.gameoverPanel.ActiveSelf);
         Assert.True(WaitingForTap);
@@ -90,7 +90,7 @@ public sealed class GameOverDialogTests
         Assert.True(Dialog.contentRevive.ActiveSelf);
         // The ad is used up elsewhere while the dialog is open.
         game.Ads.ShowRewarded();
-        game.Click(game.Ads.RewardedCloseButton!);
+        game.Click(game.AdView.RewardedCloseButton!);
         game.Click(Dialog.buttonRevive);
         Assert.False(game.Ads.IsShowing);
         Assert.True(GameController.instance.gameoverPanel.ActiveSelf);

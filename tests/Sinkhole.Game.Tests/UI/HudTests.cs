@@ -137,7 +137,7 @@ public sealed class HudTests
         var game = GameFixture.Start();
         game.Tap();
         game.Scene.UI.Layout();
-        var banner = game.Scene.UI.RectOf(game.Ads.Banner!)!.Value;
+        var banner = game.Scene.UI.RectOf(game.AdView.Banner!)!.Value;
         var before = Sinkhole.Game.Ground.HoleBehabiour.Transform.Position;
         var h = game.Scene.Screen.Height;
         game.Host.Press(new System.Numerics.Vector2(banner.Center.X, h - banner.Center.Y));
