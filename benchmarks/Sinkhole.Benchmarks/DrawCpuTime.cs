@@ -9,7 +9,7 @@ namespace Sinkhole.Benchmarks;
 /// time of the draw calls includes waiting for its rasterising threads, which a graphics card would do instead.
 /// Run as <c>draw-cpu</c>; each setup runs in a process of its own (the window's multisampling is fixed when it opens).
 /// </summary>
-internal static partial class DrawCpuTime
+internal static class DrawCpuTime
 {
     private const int Frames = 300;
 
@@ -80,6 +80,7 @@ internal static partial class DrawCpuTime
         public long Nanoseconds;
     }
 
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGettime(int clock, out TimeSpec time);
+    [DllImport("libc", EntryPoint = "clock_gettime", ExactSpelling = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int ClockGettime(int clock, out TimeSpec time);
 }

@@ -8,7 +8,7 @@ namespace Sinkhole.Game.Levels;
 /// file far larger than any content could fill memory, so both are refused before a byte is read. A UTF-8
 /// byte-order mark is dropped, as the save reader does.
 /// </summary>
-public static unsafe class ContentFile
+public static class ContentFile
 {
     /// <summary>Largest content file; the shipped level file is well under one megabyte.</summary>
     public const long MAX_BYTES = 64L * 1024 * 1024;
@@ -83,8 +83,11 @@ public static unsafe class ContentFile
     private static ContentException TooLarge(string path, string what, long length) =>
         new($"The {what} \"{path}\" is {length / (1024 * 1024)} MB or more; a content file may hold at most {MAX_BYTES / (1024 * 1024)} MB.");
 
-    private static delegate* unmanaged[Cdecl]<int, byte*, int, uint, byte*, int> _statx;
-    private static bool _statxLooked;
+    private static bool _statxMissing;
+
+    [DllImport("libc.so.6", EntryPoint = "statx", ExactSpelling = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int Statx(int directory, byte[] path, int flags, uint mask, byte[] record);
 
     /// <summary>
     /// False for a pipe, a device, a folder or a socket; null when the system cannot say, and then the read itself
@@ -92,26 +95,25 @@ public static unsafe class ContentFile
     /// </summary>
     internal static bool? IsRegularFile(string path)
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        if (!_statxLooked)
-        {
-            if (NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "statx", out var statx))
-                _statx = (delegate* unmanaged[Cdecl]<int, byte*, int, uint, byte*, int>)statx;
-            _statxLooked = true;
-        }
-        if (_statx is null) return null;
+        if (!OperatingSystem.IsLinux() || _statxMissing) return null;
 
         const int atCurrentDirectory = -100;
         const uint wantType = 0x1;
         const int recordBytes = 256;
         const int modeOffset = 28;
         var name = Encoding.UTF8.GetBytes(path + "\0");
-        var record = stackalloc byte[recordBytes];
-        fixed (byte* n = name)
+        var record = new byte[recordBytes];
+        try
         {
-            if (_statx(atCurrentDirectory, n, 0, wantType, record) != 0) return null;
+            if (Statx(atCurrentDirectory, name, 0, wantType, record) != 0) return null;
         }
-        var mode = *(ushort*)(record + modeOffset);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An older C library has no statx; then the read reports what it meets.
+            _statxMissing = true;
+            return null;
+        }
+        var mode = BitConverter.ToUInt16(record, modeOffset);
         return (mode & 0xF000) == 0x8000;
     }
 }
