@@ -24,7 +24,7 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => _components;
     public bool Destroyed { get; private set; }
 
-    /// <summary>Physics layer number (see <see cref="PhysicsLayers"/>).</summary>
+    /// <summary>Physics layer number (see <see cref="Physics.PhysicsLayers"/>).</summary>
     public int Layer { get; set; }
 
     public bool ActiveSelf => _activeSelf;

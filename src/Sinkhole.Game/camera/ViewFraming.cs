@@ -10,7 +10,7 @@ namespace Sinkhole.Game.Camera;
 public static class ViewFraming
 {
     /// <summary>
-    /// The distance back along <paramref name="forward"/> that puts every point within the view's width,
+    /// The distance back along the view direction of <paramref name="rotation"/> that puts every point within the view's width,
     /// <paramref name="margin"/> (a share of the half-width) inside its edges; 0 when they already are.
     /// </summary>
     public static float PullBack(Vector3 position, Quaternion rotation, float verticalFovDegrees, float aspect, IEnumerable<Vector3> points, float margin)
