@@ -4,6 +4,7 @@ using Sinkhole.Engine.Rendering;
 namespace Sinkhole.Engine.UI;
 
 /// <summary>One confetti piece, in design units from its effect's top-left corner.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Pieces are updated in place in their array every frame; plain fields keep that a store, not a copy.")]
 public struct Particle
 {
     public Vector2 Position;

@@ -48,7 +48,7 @@ public static class ContentLoader
         {
             var message = new StringBuilder($"Level file \"{path}\" holds levels that cannot be played:");
             foreach (var problem in problems.Take(MAX_PRINTED_PROBLEMS)) message.Append('\n').Append(problem);
-            if (problems.Total > MAX_PRINTED_PROBLEMS) message.Append('\n').Append($"… and {problems.Total - MAX_PRINTED_PROBLEMS} more problems.");
+            if (problems.Total > MAX_PRINTED_PROBLEMS) message.Append('\n').Append(CultureInfo.InvariantCulture, $"… and {problems.Total - MAX_PRINTED_PROBLEMS} more problems.");
             throw new ContentException(message.ToString());
         }
         return database;
