@@ -70,7 +70,6 @@ public sealed class SimulatedAdService : IAdService
     public int InterstitialLoadRequests { get; private set; }
     public int RewardedLoadRequests { get; private set; }
 
-
     /// <summary>
     /// Decides how each load goes instead of <see cref="Options"/>: the seconds it takes, or null when it never
     /// finishes. A chaos player draws them; a replay gives back the recorded ones.
