@@ -61,18 +61,8 @@ public sealed class BurstEffect : Widget
         {
             ref var slot = ref _pieces[FreeSlot()];
             var angle = (float)(_random.NextDouble() * 2 - 1) * Spread * MathF.PI / 180f;
-            var speed = MinSpeed + (float)_random.NextDouble() * (MaxSpeed - MinSpeed);
-            slot = new Particle
-            {
-                Position = at,
-                Velocity = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * speed,
-                Size = PieceSize * (0.6f + (float)_random.NextDouble() * 0.8f),
-                Rotation = (float)_random.NextDouble() * 360f,
-                Spin = ((float)_random.NextDouble() * 2f - 1f) * 540f,
-                Phase = (float)_random.NextDouble() * MathF.Tau,
-                Life = MinLife + (float)_random.NextDouble() * (MaxLife - MinLife),
-                Color = Color.Lerp(color, Color.White, (float)_random.NextDouble() * Sparkle),
-            };
+            slot = Particle.Shoot(_random, at, angle, MinSpeed, MaxSpeed, PieceSize, 0.6f, 0.8f, 540f, MinLife, MaxLife);
+            slot.Color = Color.Lerp(color, Color.White, (float)_random.NextDouble() * Sparkle);
         }
     }
 
@@ -101,10 +91,7 @@ public sealed class BurstEffect : Widget
         {
             ref var p = ref _pieces[i];
             if (!p.Alive) continue;
-            p.Age += dt;
-            p.Velocity = p.Velocity * damping + new Vector2(0f, Gravity * dt);
-            p.Position += p.Velocity * dt;
-            p.Rotation += p.Spin * dt;
+            p.Advance(dt, damping, Gravity);
         }
     }
 }

@@ -18,6 +18,36 @@ public struct Particle
     public Color Color;
 
     public readonly bool Alive => Age < Life;
+
+    /// <summary>
+    /// A piece shot from <paramref name="at"/> at <paramref name="angleRadians"/> (0 up, positive to the right), its
+    /// speed, size, turn, spin, phase and life drawn from <paramref name="random"/> in that order; the caller sets its colour.
+    /// </summary>
+    public static Particle Shoot(Random random, Vector2 at, float angleRadians, float minSpeed, float maxSpeed,
+        Vector2 size, float minSizeShare, float sizeShareRange, float maxSpinDegrees, float minLife, float maxLife)
+    {
+        var speed = minSpeed + (float)random.NextDouble() * (maxSpeed - minSpeed);
+        return new Particle
+        {
+            Position = at,
+            Velocity = new Vector2(MathF.Sin(angleRadians), -MathF.Cos(angleRadians)) * speed,
+            Size = size * (minSizeShare + (float)random.NextDouble() * sizeShareRange),
+            Rotation = (float)random.NextDouble() * 360f,
+            Spin = ((float)random.NextDouble() * 2f - 1f) * maxSpinDegrees,
+            Phase = (float)random.NextDouble() * MathF.Tau,
+            Life = minLife + (float)random.NextDouble() * (maxLife - minLife),
+        };
+    }
+
+    /// <summary>Ages the piece by <paramref name="dt"/>: slowed by <paramref name="damping"/>, pulled down by gravity, pushed
+    /// sideways by <paramref name="sideways"/> for this step only, turned by its spin.</summary>
+    public void Advance(float dt, float damping, float gravity, float sideways = 0f)
+    {
+        Age += dt;
+        Velocity = Velocity * damping + new Vector2(0f, gravity * dt);
+        Position += (Velocity + new Vector2(sideways, 0f)) * dt;
+        Rotation += Spin * dt;
+    }
 }
 
 /// <summary>
@@ -66,19 +96,10 @@ public sealed class ParticleEffect : Widget
             for (var i = 0; i < CountPerEmitter; i++)
             {
                 var angle = (aim + (float)(random.NextDouble() * 2 - 1) * Spread) * MathF.PI / 180f;
-                var speed = MinSpeed + (float)random.NextDouble() * (MaxSpeed - MinSpeed);
-                var size = PieceSize * (0.7f + (float)random.NextDouble() * 0.6f);
-                _particles.Add(new Particle
-                {
-                    Position = new Vector2(point.X * width, point.Y * height),
-                    Velocity = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * speed,
-                    Size = size,
-                    Rotation = (float)random.NextDouble() * 360f,
-                    Spin = ((float)random.NextDouble() * 2f - 1f) * 720f,
-                    Phase = (float)random.NextDouble() * MathF.Tau,
-                    Life = MinLife + (float)random.NextDouble() * (MaxLife - MinLife),
-                    Color = Colors[random.Next(Colors.Length)],
-                });
+                var piece = Particle.Shoot(random, new Vector2(point.X * width, point.Y * height), angle, MinSpeed, MaxSpeed,
+                    PieceSize, 0.7f, 0.6f, 720f, MinLife, MaxLife);
+                piece.Color = Colors[random.Next(Colors.Length)];
+                _particles.Add(piece);
             }
         }
         IsPlaying = _particles.Count > 0;
@@ -107,12 +128,8 @@ public sealed class ParticleEffect : Widget
         {
             var p = _particles[i];
             if (!p.Alive) continue;
-            p.Age += dt;
-            p.Velocity = p.Velocity * damping + new Vector2(0f, Gravity * dt);
             // Paper flutters sideways as it falls.
-            var flutter = MathF.Sin(p.Age * 9f + p.Phase) * 140f;
-            p.Position += (p.Velocity + new Vector2(flutter, 0f)) * dt;
-            p.Rotation += p.Spin * dt;
+            p.Advance(dt, damping, Gravity, MathF.Sin((p.Age + dt) * 9f + p.Phase) * 140f);
             _particles[i] = p;
             if (p.Alive) alive++;
         }
