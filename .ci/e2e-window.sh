@@ -175,10 +175,69 @@ drag_to_obstacle() {
     xdotool mouseup 1
 }
 
+# On a loaded machine the first frames of a drag can be lost, so the hole may stop beside the obstacle. Then the
+# screenshot says where the hole (the near-black disc) and the nearest obstacle (red) are, and a second held press
+# carries the hole the rest of the way (the hole follows the finger's motion, not its place).
+locate_hole_and_obstacle() { # prints "hole_x hole_y obstacle_x obstacle_y" in window pixels, or nothing
+    import -window "$wid" "$work/locate.png" 2>/dev/null || return
+    convert "$work/locate.png" -depth 8 rgb:- | python3 -c '
+import sys
+w, h = map(int, sys.argv[1:3])
+data = sys.stdin.buffer.read()
+dark, red = [], []
+for y in range(140, h - 200, 2):
+    row = y * w * 3
+    for x in range(0, w, 2):
+        r, g, b = data[row + 3 * x:row + 3 * x + 3]
+        if r < 40 and g < 40 and b < 40:
+            dark.append((x, y))
+        elif r > 140 and g < 80 and b < 90:
+            red.append((x, y))
+if len(dark) < 20 or not red:
+    sys.exit()
+# The outlines of the walls are dark too: the hole is where dark pixels are densest.
+cx, cy = max(dark, key=lambda p: sum(1 for q in dark if abs(q[0] - p[0]) < 16 and abs(q[1] - p[1]) < 16))
+disc = [p for p in dark if (p[0] - cx) ** 2 + (p[1] - cy) ** 2 < 50 ** 2]
+hx = sum(p[0] for p in disc) / len(disc); hy = sum(p[1] for p in disc) / len(disc)
+nx, ny = min(red, key=lambda p: (p[0] - hx) ** 2 + (p[1] - hy) ** 2)
+blob = [p for p in red if (p[0] - nx) ** 2 + (p[1] - ny) ** 2 < 30 ** 2]
+ox = sum(p[0] for p in blob) / len(blob); oy = max(p[1] for p in blob)
+print(round(hx), round(hy), round(ox), round(oy))' "$width" "$height"
+}
+
+search_for_obstacle() {
+    local x0=270 y0=760 i hx hy ox oy
+    read -r hx hy ox oy < <(locate_hole_and_obstacle) || return
+    [[ -n "$oy" ]] || return
+    echo "the hole is at $hx,$hy and the nearest obstacle at $ox,$oy; carrying the hole there"
+    xdotool mousemove --window "$wid" $x0 $y0; sleep 0.1
+    xdotool mousedown 1; sleep 0.12
+    for i in $(seq 1 30); do
+        xdotool mousemove --window "$wid" $(( x0 + (ox - hx) * i / 30 )) $(( y0 + (oy - hy) * i / 30 )); sleep 0.05
+    done
+    for i in $(seq 1 24); do
+        xdotool mousemove --window "$wid" $(( x0 + ox - hx + (i % 4 < 2 ? 8 : -8) )) $(( y0 + oy - hy + (i % 2 ? 8 : -8) )); sleep 0.08
+    done
+    xdotool mouseup 1
+}
+
+lose_to_obstacle() { # [screenshot name]; true once the game-over dialog is up
+    drag_to_obstacle "${1:-}"
+    wait_near $retry_x $retry_y $blue 8 && return 0
+    local attempt
+    for attempt in 1 2; do
+        echo "the hole missed the obstacle (try $attempt); looking for it on the screen"
+        search_for_obstacle
+        wait_near $retry_x $retry_y $blue 6 && return 0
+    done
+    return 1
+}
+
 retry_x=150; retry_y=615
-drag_to_obstacle 3-playing
+lose_to_obstacle 3-playing
+lost=$?
 [[ "$(count '\[Gameplay\] swipe for start game')" -ge 1 ]] || fail "the press on the playground did not start play."
-wait_near $retry_x $retry_y $blue 15 || { shot fail-no-game-over; fail "swallowing an obstacle did not open the game-over dialog."; }
+[[ $lost -eq 0 ]] || { shot fail-no-game-over; fail "swallowing an obstacle did not open the game-over dialog."; }
 sleep 0.6
 shot 3-game-over-dialog
 press $retry_x $retry_y
@@ -191,8 +250,7 @@ read -r r g b < <(pixel 425 530)
 
 # Lose again and open the revive advertisement; closing it early restarts the level as retry does.
 sleep 1
-drag_to_obstacle
-wait_near $retry_x $retry_y $blue 15 || fail "the second loss did not open the game-over dialog."
+lose_to_obstacle || { shot fail-no-second-game-over; fail "the second loss did not open the game-over dialog."; }
 sleep 0.6
 shot 5-game-over-again
 green="6 214 160"
