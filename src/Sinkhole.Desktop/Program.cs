@@ -78,7 +78,7 @@ if (options.Headless)
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LevelsFile = options.LevelsFile,
-            FrameChecked = Sinkhole.Game.Editor.ProofTrail.Recorder(Environment.GetEnvironmentVariable(Sinkhole.Game.Editor.ProofTrail.VARIABLE)),
+            FrameChecked = ProofTrailWriter.Recorder(Environment.GetEnvironmentVariable(Sinkhole.Game.Editor.ProofTrail.VARIABLE)),
             RecordPath = options.RecordPath,
             RecordsSeveral = several,
             WriteFailureReplays = true,
@@ -190,7 +190,7 @@ var recorder = options.RecordPath is null ? null : new ReplayRecorder(game, Cont
 var code = new DesktopHost(game, options, options.Autoplay ? new AutoplayDemo(game) : null) { Recorder = recorder }.Run();
 if (recorder is not null)
 {
-    var hash = LevelProof.StateHash(new SceneView(game.Scene, game.Materials));
+    var hash = SceneHash.Of(game.Scene, game.Materials);
     try
     {
         ReplayFormat.WriteFile(recorder.Finish(hash), options.RecordPath!);

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Sinkhole.Game.Autoplay;
-using Sinkhole.Game.Ground;
 
 namespace Sinkhole.Game.Editor;
 
@@ -14,22 +12,6 @@ public static class ProofTrail
 {
     /// <summary>The environment variable naming the file a headless proof writes the hole's trail to.</summary>
     public const string VARIABLE = "SINKHOLE_PROOF_TRAIL";
-
-    private const int EveryFrames = 5;
-
-    /// <summary>A frame check for the proof that writes the trail to <paramref name="path"/>; null when no path is given.</summary>
-    public static Action<SinkholeGame, AutoplayBot, PointerCommand>? Recorder(string? path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        var writer = new StreamWriter(path, append: false) { AutoFlush = true };
-        var frame = 0;
-        return (_, _, _) =>
-        {
-            if (frame++ % EveryFrames != 0) return;
-            var p = HoleBehabiour.Transform.Position;
-            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p.X:0.###} {p.Z:0.###}"));
-        };
-    }
 
     /// <summary>The trail a proof wrote; empty when there is none or it cannot be read.</summary>
     public static IReadOnlyList<Vector2> Read(string path)

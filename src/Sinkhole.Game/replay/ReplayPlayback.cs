@@ -2,7 +2,6 @@ using System.Globalization;
 using Mavelin.Data;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Ads;
-using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.UI;
 
@@ -98,7 +97,7 @@ public sealed class ReplayPlayback
     }
 
     /// <summary>The state hash of the game as it stands (the proof's hash of the hole and every body).</summary>
-    public ulong StateHash() => LevelProof.StateHash(new SceneView(_game.Scene, _game.Materials));
+    public ulong StateHash() => SceneHash.Of(_game.Scene, _game.Materials);
 
     /// <summary>An exception the game raised during the replay (the recorded run may have stopped on the same one).</summary>
     public string? Fault { get; private set; }

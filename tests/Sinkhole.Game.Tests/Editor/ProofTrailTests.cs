@@ -13,7 +13,7 @@ public sealed class ProofTrailTests
     {
         using var file = new EditorFixture();
         var trail = Path.Combine(file.Directory, "trail.txt");
-        var recorder = ProofTrail.Recorder(trail)!;
+        var recorder = ProofTrailWriter.Recorder(trail)!;
         var outcome = new LevelProof { LevelsFile = file.Path, FrameChecked = recorder }.Run(1);
         Assert.True(outcome.Cleared, outcome.Line);
 

@@ -29,7 +29,7 @@ public sealed class ReplayRefusalTests : IDisposable
         game.Host.PressKey(Sinkhole.Engine.Input.Key.F3);
         game.DragHoleTo(new Vector2(2f, 3f), holdFrames: 10);
         var text = new StringWriter();
-        ReplayFormat.Write(recorder!.Finish(LevelProof.StateHash(new SceneView(game.Scene, game.Game.Materials))), text);
+        ReplayFormat.Write(recorder!.Finish(SceneHash.Of(game.Scene, game.Game.Materials)), text);
         return text.ToString();
     }
 

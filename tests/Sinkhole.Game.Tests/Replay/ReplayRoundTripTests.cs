@@ -88,7 +88,7 @@ public sealed class ReplayRoundTripTests
             f.Host.FrameStarting += recorder.BeginFrame;
         });
         Play(run, game);
-        var hash = LevelProof.StateHash(new SceneView(game.Scene, game.Game.Materials));
+        var hash = SceneHash.Of(game.Scene, game.Game.Materials);
         var recorded = recorder!.Finish(hash);
 
         var text = new StringWriter();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Ground;
+using Sinkhole.Game.Replay;
 
 namespace Sinkhole.Game.Autoplay;
 
@@ -20,6 +21,7 @@ public sealed class SceneView
     private readonly Scene _scene;
     private readonly Material _item;
     private readonly Material _obstacle;
+    private readonly SceneMaterials _materials;
     private readonly List<MeshRenderer> _bodyRenderers = [];
     private int _renderersSeen = -1;
     private readonly Dictionary<MeshRenderer, CachedFootprint> _footprints = new(ReferenceEqualityComparer.Instance);
@@ -36,6 +38,7 @@ public sealed class SceneView
         _scene = scene;
         _item = materials.Item;
         _obstacle = materials.Obstacle;
+        _materials = materials;
     }
 
     public Scene Scene => _scene;
@@ -43,13 +46,8 @@ public sealed class SceneView
     /// <summary>The centre of the hole's opening on the floor.</summary>
     public Vector3 Hole => HoleBehabiour.Transform.Position;
 
-    /// <summary>
-    /// True for a renderer that wears the item or the obstacle colour, unless it spins in place: the menu's
-    /// ornament wears the item colour too, and anyone watching sees it is a decoration, not a body.
-    /// </summary>
-    public bool IsBody(MeshRenderer renderer) =>
-        (ReferenceEquals(renderer.Material, _item) || ReferenceEquals(renderer.Material, _obstacle))
-        && renderer.GameObject.GetComponent<Util.Rotate>() is null;
+    /// <inheritdoc cref="SceneHash.IsBody"/>
+    public bool IsBody(MeshRenderer renderer) => SceneHash.IsBody(renderer, _materials);
 
     /// <summary>Fills <paramref name="bodies"/> with every drawn item and obstacle, in the scene's drawing order.</summary>
     public void Read(List<SeenBody> bodies)

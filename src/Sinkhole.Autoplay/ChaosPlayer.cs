@@ -188,7 +188,7 @@ public sealed class ChaosPlayer
             var actions = _action;
             if (_broken is null && !_scene.QuitRequested && actions % _p.TakeoverEvery != 0) Takeover();
             clock.Stop();
-            var hash = LevelProof.StateHash(_view);
+            var hash = SceneHash.Of(_scene, _game.Materials);
             string? replayPath = null;
             if (_recorder is not null && (_p.RecordPath is not null || _broken is not null))
             {

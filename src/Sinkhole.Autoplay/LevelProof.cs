@@ -177,7 +177,7 @@ public sealed class LevelProof
             }
         }
         clock.Stop();
-        var hash = StateHash(view);
+        var hash = SceneHash.Of(scene, game.Materials);
         string? replayPath = null;
         if (recorder is not null && (RecordPath is not null || !completed))
         {
@@ -219,34 +219,4 @@ public sealed class LevelProof
         LogSink = o.LogSink,
         ContentDirectory = directory,
     };
-
-    /// <summary>A hash of where the hole and every item and obstacle body (standing or parked) are at the end, exact to the bit.</summary>
-    public static ulong StateHash(SceneView view)
-    {
-        var hash = 14695981039346656037UL;
-        void Add(float f)
-        {
-            hash ^= BitConverter.SingleToUInt32Bits(f);
-            hash *= 1099511628211UL;
-        }
-        void AddVector(Vector3 v)
-        {
-            Add(v.X);
-            Add(v.Y);
-            Add(v.Z);
-        }
-        AddVector(HoleBehabiour.Transform.Position);
-        foreach (var r in view.Scene.Renderers)
-        {
-            if (!view.IsBody(r)) continue;
-            var t = r.GameObject.Transform;
-            AddVector(t.Position);
-            var q = t.Rotation;
-            Add(q.X);
-            Add(q.Y);
-            Add(q.Z);
-            Add(q.W);
-        }
-        return hash;
-    }
 }
