@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Window smoke test: opens the game in a virtual screen, lets it run 120 frames and checks the
-# screenshot of the last one; also checks that without a display, or on one that is set but has no server,
-# the game explains in one sentence and exits 1.
+# screenshot of the last one, then 30 frames without multisampling (the screen-space smoothing path);
+# also checks that without a display, or on one that is set but has no server, the game explains in
+# one sentence and exits 1.
 #
 # Installs nothing itself. Debian packages it needs (the CI script installs them):
 #   xvfb x11-utils imagemagick xdotool
@@ -79,6 +80,18 @@ size="$(identify -format '%wx%h' "$shot")"
 [[ "$size" == "540x960" ]] || fail "the screenshot is $size, expected 540x960."
 deviation="$(identify -format '%[fx:standard_deviation]' "$shot")"
 awk -v d="$deviation" 'BEGIN { exit !(d > 0.01) }' || fail "the screenshot is a single flat colour (standard deviation $deviation); nothing was drawn."
+
+# Without multisampling the scene goes through the screen-space smoothing pass instead: one short run of that path.
+plain_shot="$artifacts/smoke-no-msaa.png"
+rm -f "$plain_shot"
+DISPLAY="$display" LP_NUM_THREADS=4 timeout 60 "$exe" --no-msaa --frames 30 --screenshot "$plain_shot" >"$artifacts/smoke-no-msaa.log" 2>&1
+plain_rc=$?
+[[ $plain_rc -eq 0 ]] || { cat "$artifacts/smoke-no-msaa.log"; fail "with --no-msaa the game exited with code $plain_rc."; }
+grep -q "edges are smoothed by a screen-space pass" "$artifacts/smoke-no-msaa.log" \
+    || { cat "$artifacts/smoke-no-msaa.log"; fail "with --no-msaa the log does not say that the smoothing pass is used."; }
+plain_deviation="$(identify -format '%[fx:standard_deviation]' "$plain_shot" 2>/dev/null)"
+awk -v d="${plain_deviation:-0}" 'BEGIN { exit !(d > 0.01) }' || fail "with --no-msaa the screenshot is missing or a single flat colour."
+echo "no multisampling: the smoothing pass drew $plain_shot (colour standard deviation $plain_deviation)"
 
 # Two copies on one settings folder would overwrite each other's progress: the second must refuse to start.
 lock_dir="$(mktemp -d)"
