@@ -234,6 +234,7 @@ public sealed class GameController : Component
         if (completing) return;
         completing = true;
         LevelsCompleted++;
+        if (waitingForTap) UIController.instance.SetMenuCardsShown(false);
         waitingForTap = false;
         LevelController.CancelStageChange();
         GameManager.PlaySountFinal(false);

@@ -71,8 +71,14 @@ public sealed class UIController : Component
 
     public void ShowMenu(bool _display)
     {
-        foreach (var o in listObjectMenu) o.SetActive(_display);
+        SetMenuCardsShown(_display);
         if (!_display) skipStageSequence = StartSequence(ShowSkipStageButton(SKIP_BUTTON_DELAY));
+    }
+
+    /// <summary>Shows or hides the start card and the menu buttons without offering a skip (a level won before its first tap).</summary>
+    public void SetMenuCardsShown(bool shown)
+    {
+        foreach (var o in listObjectMenu) o.SetActive(shown);
     }
 
     public void UpdateLevelProgress(GameController.LevelState stage, float progress)

@@ -2,6 +2,7 @@ using Sinkhole.Engine.Input;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
+using Sinkhole.Game.UI;
 using Sinkhole.Game.Tests.Support;
 using static Sinkhole.Game.Flow.GameController;
 
@@ -99,12 +100,16 @@ public sealed class GameFlowTests
     {
         var game = GameFixture.Start();
         Assert.True(WaitingForTap);
+        var startCards = UIController.instance.listObjectMenu;
         game.Host.PressKey(Key.Q);
         game.Host.RunFrame();
         Assert.Equal(2, game.Scene.Settings.GetInt(CURRENT_LEVEL_KEY));
+        // The start card and the menu buttons leave as a tap would have taken them, not under the level-complete card.
+        Assert.All(startCards, o => Assert.False(o.ActiveSelf));
         Assert.True(game.Host.RunUntil(() => game.Log.Contains("complete level"), 5f));
         Assert.Equal(2, Flow.CurrentLevel);
         Assert.True(WaitingForTap);
+        Assert.All(startCards, o => Assert.True(o.ActiveSelf));
     }
 
     [Fact]
