@@ -63,8 +63,8 @@ public sealed class AutoplayBot
     private readonly List<SeenBody> _bodies = [];
     private readonly List<Vector2> _items = [];
     private readonly List<GameObject> _itemObjects = [];
-    private readonly List<Footprint> _obstacles = [];
-    private readonly List<Footprint> _plannedObstacles = [];
+    private readonly List<ObstacleFootprint> _obstacles = [];
+    private readonly List<ObstacleFootprint> _plannedObstacles = [];
     private readonly HashSet<int> _skip = [];
     private readonly Dictionary<GameObject, long> _passedOver = new(ReferenceEqualityComparer.Instance);
 
@@ -197,7 +197,7 @@ public sealed class AutoplayBot
             if (b.Position.Z < near || b.Position.Z > far) continue;
             if (b.IsObstacle)
             {
-                if (b.Position.Y > -0.5f) _obstacles.Add(new Footprint(b.Flat, b.FootprintRadius));
+                if (b.Position.Y > -0.5f) _obstacles.Add(new ObstacleFootprint(b.Flat, b.FootprintRadius));
                 continue;
             }
             if (LevelArea.StageOf(b.Position.Z) != stage || b.Position.Y < DroppingBelowY) continue;

@@ -3,9 +3,6 @@ using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Autoplay;
 
-/// <summary>An obstacle's floor cover as the planner keeps clear of it.</summary>
-public readonly record struct Footprint(Vector2 Centre, float Radius);
-
 /// <summary>
 /// A way for the hole's centre to an item: corner points from the hole to where the item drops. The planner that
 /// made it fills the same route again on its next plan, so planning while playing makes nothing new.
@@ -32,14 +29,14 @@ public sealed class Route
 }
 
 /// <summary>
-/// Plans the hole's way over a grid of centre positions inside the steering bounds. A cell is free when the
-/// hole's disc, grown by a margin, keeps off every obstacle's footprint. A shortest walk over free cells goes
-/// to the nearest item the hole can get under, and is then pulled straight wherever a straight line stays free.
+/// Plans the hole's way over the keep-out grid of the stage, whose cells are free where the hole's disc, grown by a
+/// margin, keeps off every obstacle's footprint. A shortest walk over free cells goes to the nearest item the hole
+/// can get under, and is then pulled straight wherever a straight line stays free.
 /// </summary>
 public sealed class RoutePlanner
 {
-    /// <summary>Spacing of the centre grid; the level check proves reachability on the same spacing.</summary>
-    public const float CELL = 0.05f;
+    /// <summary>Spacing of the centre grid; the level check proves reachability on the same grid.</summary>
+    public const float CELL = KeepOutGrid.STEP;
 
     /// <summary>How close the bot likes the hole's centre to come to an item: a little inside what the level check allows, so the pull takes it surely.</summary>
     public const float REACH = LevelValidator.SWALLOW_REACH - 0.05f;
@@ -47,9 +44,9 @@ public sealed class RoutePlanner
     private const float DIAGONAL = 1.41421356f;
 
     private readonly StageBounds _bounds;
+    private readonly KeepOutGrid _grid;
     private readonly int _columns;
     private readonly int _rows;
-    private readonly bool[] _free;
     private readonly float[] _distance;
     private readonly int[] _previous;
     private readonly bool[] _goal;
@@ -63,10 +60,10 @@ public sealed class RoutePlanner
     public RoutePlanner(StageBounds bounds)
     {
         _bounds = bounds;
-        _columns = (int)MathF.Round((bounds.MaxX - bounds.MinX) / CELL) + 1;
-        _rows = (int)MathF.Round((bounds.MaxZ - bounds.MinZ) / CELL) + 1;
-        var cells = _columns * _rows;
-        _free = new bool[cells];
+        _grid = new KeepOutGrid(bounds);
+        _columns = _grid.Columns;
+        _rows = _grid.Rows;
+        var cells = _grid.Cells;
         _distance = new float[cells];
         _previous = new int[cells];
         _goal = new bool[cells];
@@ -75,27 +72,24 @@ public sealed class RoutePlanner
 
     public StageBounds Bounds => _bounds;
 
-    /// <summary>How far the hole's centre must keep from an obstacle's centre: its own radius, the footprint and the margin.</summary>
-    public static float Keep(Footprint obstacle, float margin) => LevelArea.HOLE_RADIUS + obstacle.Radius + margin;
-
     /// <summary>True when the hole's disc at <paramref name="p"/>, grown by <paramref name="margin"/>, touches no footprint.</summary>
-    public static bool IsClear(Vector2 p, IReadOnlyList<Footprint> obstacles, float margin)
+    public static bool IsClear(Vector2 p, IReadOnlyList<ObstacleFootprint> obstacles, float margin)
     {
         for (var i = 0; i < obstacles.Count; i++)
         {
-            var k = Keep(obstacles[i], margin);
+            var k = KeepOutGrid.Keep(obstacles[i], margin);
             if (Vector2.DistanceSquared(p, obstacles[i].Centre) < k * k) return false;
         }
         return true;
     }
 
     /// <summary>True when the hole's disc, moved straight from <paramref name="a"/> to <paramref name="b"/>, never comes within the margin of a footprint.</summary>
-    public static bool IsClear(Vector2 a, Vector2 b, IReadOnlyList<Footprint> obstacles, float margin)
+    public static bool IsClear(Vector2 a, Vector2 b, IReadOnlyList<ObstacleFootprint> obstacles, float margin)
     {
         for (var i = 0; i < obstacles.Count; i++)
         {
-            var k = Keep(obstacles[i], margin);
-            if (DistanceToSegmentSquared(obstacles[i].Centre, a, b) < k * k) return false;
+            var k = KeepOutGrid.Keep(obstacles[i], margin);
+            if (KeepOutGrid.DistanceToSegmentSquared(obstacles[i].Centre, a, b) < k * k) return false;
         }
         return true;
     }
@@ -105,16 +99,16 @@ public sealed class RoutePlanner
     /// none can be reached; the route is this planner's own, refilled by its next plan. When the hole already stands too close to an obstacle, the route first backs out by the
     /// shortest way; <paramref name="skip"/> marks items not to aim for.
     /// </summary>
-    public Route? Plan(Vector2 hole, IReadOnlyList<Footprint> obstacles, IReadOnlyList<Vector2> items, float margin, float reach = REACH, IReadOnlySet<int>? skip = null)
+    public Route? Plan(Vector2 hole, IReadOnlyList<ObstacleFootprint> obstacles, IReadOnlyList<Vector2> items, float margin, float reach = REACH, IReadOnlySet<int>? skip = null)
     {
-        MarkFree(obstacles, margin);
-        var start = CellOf(hole);
+        _grid.Mark(obstacles, margin);
+        var start = _grid.CellOf(hole);
         Array.Fill(_distance, float.PositiveInfinity);
         Array.Fill(_previous, -1);
         _open.Clear();
 
         var origin = start;
-        if (!_free[start])
+        if (!_grid.IsFree(start))
         {
             origin = NearestFree(start);
             if (origin < 0) return null;
@@ -154,10 +148,10 @@ public sealed class RoutePlanner
         var raw = _raw;
         raw.Clear();
         raw.Add(hole);
-        var escape = _free[start] ? 0 : EscapeLength();
+        var escape = _grid.IsFree(start) ? 0 : EscapeLength();
         for (var i = 0; i < _chain.Count; i++)
         {
-            var p = CentreOf(_chain[i]);
+            var p = _grid.Centre(_chain[i]);
             if (Vector2.DistanceSquared(p, raw[^1]) > 1e-10f) raw.Add(p);
             else if (escape > 0) escape--;
         }
@@ -177,26 +171,9 @@ public sealed class RoutePlanner
         for (var i = 0; i < _chain.Count; i++)
         {
             n++;
-            if (_free[_chain[i]]) break;
+            if (_grid.IsFree(_chain[i])) break;
         }
         return n;
-    }
-
-    private void MarkFree(IReadOnlyList<Footprint> obstacles, float margin)
-    {
-        Array.Fill(_free, true);
-        for (var i = 0; i < obstacles.Count; i++)
-        {
-            var o = obstacles[i];
-            var k = Keep(o, margin);
-            var c0 = Math.Max(0, (int)MathF.Floor((o.Centre.X - k - _bounds.MinX) / CELL));
-            var c1 = Math.Min(_columns - 1, (int)MathF.Ceiling((o.Centre.X + k - _bounds.MinX) / CELL));
-            var r0 = Math.Max(0, (int)MathF.Floor((o.Centre.Y - k - _bounds.MinZ) / CELL));
-            var r1 = Math.Min(_rows - 1, (int)MathF.Ceiling((o.Centre.Y + k - _bounds.MinZ) / CELL));
-            for (var r = r0; r <= r1; r++)
-                for (var c = c0; c <= c1; c++)
-                    if (Vector2.DistanceSquared(CentreOf(c, r), o.Centre) < k * k) _free[r * _columns + c] = false;
-        }
     }
 
     /// <summary>Breadth-first out of a blocked cell to the closest free one; its chain back is left in the previous-cell table.</summary>
@@ -211,7 +188,7 @@ public sealed class RoutePlanner
         while (queue.Count > 0)
         {
             var cell = queue.Dequeue();
-            if (_free[cell]) return cell;
+            if (_grid.IsFree(cell)) return cell;
             var (c, r) = (cell % _columns, cell / _columns);
             for (var dr = -1; dr <= 1; dr++)
                 for (var dc = -1; dc <= 1; dc++)
@@ -236,13 +213,10 @@ public sealed class RoutePlanner
         {
             if (skip is not null && skip.Contains(i)) continue;
             var item = items[i];
-            var c0 = Math.Max(0, (int)MathF.Floor((item.X - reach - _bounds.MinX) / CELL));
-            var c1 = Math.Min(_columns - 1, (int)MathF.Ceiling((item.X + reach - _bounds.MinX) / CELL));
-            var r0 = Math.Max(0, (int)MathF.Floor((item.Y - reach - _bounds.MinZ) / CELL));
-            var r1 = Math.Min(_rows - 1, (int)MathF.Ceiling((item.Y + reach - _bounds.MinZ) / CELL));
+            var (c0, c1, r0, r1) = _grid.Around(item, reach);
             for (var r = r0; r <= r1; r++)
                 for (var c = c0; c <= c1; c++)
-                    if (Vector2.Distance(CentreOf(c, r), item) <= reach + 1e-4f) _goal[r * _columns + c] = true;
+                    if (Vector2.Distance(_grid.Centre(c, r), item) <= reach + 1e-4f) _goal[r * _columns + c] = true;
         }
     }
 
@@ -266,9 +240,9 @@ public sealed class RoutePlanner
                     var (nc, nr) = (c + dc, r + dr);
                     if (nc < 0 || nr < 0 || nc >= _columns || nr >= _rows) continue;
                     var next = nr * _columns + nc;
-                    if (!_free[next]) continue;
+                    if (!_grid.IsFree(next)) continue;
                     // A diagonal step must not squeeze between two blocked cells.
-                    if (dc != 0 && dr != 0 && (!_free[r * _columns + nc] || !_free[nr * _columns + c])) continue;
+                    if (dc != 0 && dr != 0 && (!_grid.IsFree(nc, r) || !_grid.IsFree(c, nr))) continue;
                     var nd = d + (dc != 0 && dr != 0 ? DIAGONAL : 1f);
                     if (nd >= _distance[next]) continue;
                     _distance[next] = nd;
@@ -281,10 +255,7 @@ public sealed class RoutePlanner
     /// <summary>The reached cell within reach of <paramref name="item"/>: the cost is the walk to the nearest such cell, the cell is the one nearest the item.</summary>
     private (int Cell, float Cost, float Offset) BestCellUnder(Vector2 item, float reach)
     {
-        var c0 = Math.Max(0, (int)MathF.Floor((item.X - reach - _bounds.MinX) / CELL));
-        var c1 = Math.Min(_columns - 1, (int)MathF.Ceiling((item.X + reach - _bounds.MinX) / CELL));
-        var r0 = Math.Max(0, (int)MathF.Floor((item.Y - reach - _bounds.MinZ) / CELL));
-        var r1 = Math.Min(_rows - 1, (int)MathF.Ceiling((item.Y + reach - _bounds.MinZ) / CELL));
+        var (c0, c1, r0, r1) = _grid.Around(item, reach);
         var cost = float.PositiveInfinity;
         var cell = -1;
         var offset = float.PositiveInfinity;
@@ -293,7 +264,7 @@ public sealed class RoutePlanner
             {
                 var i = r * _columns + c;
                 if (float.IsPositiveInfinity(_distance[i])) continue;
-                var o = Vector2.Distance(CentreOf(c, r), item);
+                var o = Vector2.Distance(_grid.Centre(c, r), item);
                 // A hair of tolerance: a cell exactly at reach must not be lost to rounding.
                 if (o > reach + 1e-4f) continue;
                 cost = MathF.Min(cost, _distance[i]);
@@ -303,7 +274,7 @@ public sealed class RoutePlanner
     }
 
     /// <summary>String-pulls the walk: from each kept point, on to the last point a straight free line still reaches.</summary>
-    private static void Smooth(List<Vector2> raw, IReadOnlyList<Footprint> obstacles, float margin, int escape, List<Vector2> result)
+    private static void Smooth(List<Vector2> raw, IReadOnlyList<ObstacleFootprint> obstacles, float margin, int escape, List<Vector2> result)
     {
         result.Clear();
         // The way out of a keep-out band is kept as walked: no straight line from inside it is clear.
@@ -317,25 +288,5 @@ public sealed class RoutePlanner
             result.Add(raw[next]);
             at = next;
         }
-    }
-
-    private int CellOf(Vector2 p)
-    {
-        var c = Math.Clamp((int)MathF.Round((p.X - _bounds.MinX) / CELL), 0, _columns - 1);
-        var r = Math.Clamp((int)MathF.Round((p.Y - _bounds.MinZ) / CELL), 0, _rows - 1);
-        return r * _columns + c;
-    }
-
-    private Vector2 CentreOf(int cell) => CentreOf(cell % _columns, cell / _columns);
-
-    private Vector2 CentreOf(int c, int r) =>
-        _bounds.Clamp(new Vector2(_bounds.MinX + c * CELL, _bounds.MinZ + r * CELL));
-
-    private static float DistanceToSegmentSquared(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var lengthSquared = ab.LengthSquared();
-        var t = lengthSquared == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0, 1);
-        return Vector2.DistanceSquared(p, a + t * ab);
     }
 }

@@ -257,7 +257,7 @@ public static class LevelValidator
 
             var start = HoleStart(stage);
             var startFrom = stage == 0 ? start.Z : SECOND_STAGE_START_Z - HOLE_RADIUS;
-            var fromStart = DistanceToSegment(new Vector2(p.X, p.Z), new Vector2(start.X, startFrom), new Vector2(start.X, start.Z));
+            var fromStart = MathF.Sqrt(KeepOutGrid.DistanceToSegmentSquared(new Vector2(p.X, p.Z), new Vector2(start.X, startFrom), new Vector2(start.X, start.Z)));
             if (fromStart < HOLE_RADIUS + radius + START_CLEARANCE)
                 Report(i, $"the {what} is in the way of the hole where it starts the stage at x {Format(start.X)}, z {Format(start.Z)}");
 
@@ -311,14 +311,6 @@ public static class LevelValidator
             obstacles.Add(new ObstacleFootprint(new Vector2(body.Position.X, body.Position.Z), byKind[body.Item].FootprintRadius(body.Scale, body.Rotation)));
         }
         return ReachMap.Walk(stage, obstacles, obstacleClearance);
-    }
-
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var lengthSquared = ab.LengthSquared();
-        var t = lengthSquared == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0, 1);
-        return Vector2.Distance(p, a + t * ab);
     }
 
     private static string Describe(Level.ItemSave body) =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
+using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Autoplay;
 

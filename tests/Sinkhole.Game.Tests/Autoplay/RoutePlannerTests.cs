@@ -22,7 +22,7 @@ public sealed class RoutePlannerTests
     [MemberData(nameof(PassableFixtures))]
     public void A_route_keeps_the_disc_off_every_obstacle_and_inside_the_steering_bounds(string fixture, Vector2 hole, float[][] obstacleData, Vector2[] items)
     {
-        var obstacles = obstacleData.Select(o => new Footprint(new Vector2(o[0], o[1]), o[2])).ToList();
+        var obstacles = obstacleData.Select(o => new ObstacleFootprint(new Vector2(o[0], o[1]), o[2])).ToList();
         var planner = new RoutePlanner(StageOne);
 
         var route = planner.Plan(hole, obstacles, items, LevelValidator.OBSTACLE_CLEARANCE);
@@ -43,7 +43,7 @@ public sealed class RoutePlannerTests
     public void Planning_again_while_playing_makes_nothing_new()
     {
         // The escape from a keep-out band walks the most of the planner's paths.
-        var obstacles = new List<Footprint> { new(new Vector2(2.75f, 3.7f), 0.22f), new(new Vector2(1.9f, 5f), 0.3f) };
+        var obstacles = new List<ObstacleFootprint> { new(new Vector2(2.75f, 3.7f), 0.22f), new(new Vector2(1.9f, 5f), 0.3f) };
         Vector2[] items = [new(2.75f, 6f), new(1f, 8f)];
         var planner = new RoutePlanner(StageOne);
         var follower = new RouteFollower();
@@ -68,7 +68,7 @@ public sealed class RoutePlannerTests
     [Fact]
     public void A_hole_that_starts_too_close_moves_away_first()
     {
-        var obstacles = new List<Footprint> { new(new Vector2(2.75f, 3.7f), 0.22f) };
+        var obstacles = new List<ObstacleFootprint> { new(new Vector2(2.75f, 3.7f), 0.22f) };
         var hole = new Vector2(2.75f, 3f);
         var route = new RoutePlanner(StageOne).Plan(hole, obstacles, [new Vector2(2.75f, 6f)], 0.05f)!;
 
@@ -81,7 +81,7 @@ public sealed class RoutePlannerTests
     {
         // A row of obstacles right across the stage but for a gap at the right edge: the item just across it is the
         // nearer as the crow flies, the one far off on the hole's own side the nearer by the way round.
-        var obstacles = Enumerable.Range(0, 5).Select(i => new Footprint(new Vector2(0.5f + i * 0.9f, 4f), 0.3f)).ToList();
+        var obstacles = Enumerable.Range(0, 5).Select(i => new ObstacleFootprint(new Vector2(0.5f + i * 0.9f, 4f), 0.3f)).ToList();
         var acrossTheRow = new Vector2(1f, 3f);
         var farOnThisSide = new Vector2(4.5f, 8.5f);
         var hole = new Vector2(1f, 4.95f);
@@ -96,7 +96,7 @@ public sealed class RoutePlannerTests
     {
         var item = new Vector2(2.75f, 5f);
         var ring = Enumerable.Range(0, 8)
-            .Select(i => new Footprint(item + 0.75f * new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)), 0.25f))
+            .Select(i => new ObstacleFootprint(item + 0.75f * new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)), 0.25f))
             .ToList();
 
         Assert.Null(new RoutePlanner(StageOne).Plan(new Vector2(2.75f, 0.6f), ring, [item], 0.05f));

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Sinkhole.Game.Levels;
 using static Sinkhole.Game.Levels.LevelArea;
 
-namespace Sinkhole.Game.Autoplay;
+namespace Sinkhole.Game.Levels;
 
 /// <summary>Where the steering lets the hole's centre go on one stage: its disc stays on the playground.</summary>
 public readonly record struct StageBounds(float MinX, float MaxX, float MinZ, float MaxZ)
