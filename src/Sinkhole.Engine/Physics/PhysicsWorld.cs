@@ -33,6 +33,7 @@ public sealed class PhysicsWorld
     private readonly List<RigidBodyShape> _shapeBuffer = [];
     private int _nextColliderOrder;
     private bool _multiThreaded;
+    private readonly PairSetTrim _pairTrim;
 
     internal PhysicsWorld(Scene scene, bool deterministic)
     {
@@ -42,7 +43,11 @@ public sealed class PhysicsWorld
         if (deterministic) JitterWorld.SolveMode = SolveMode.Deterministic;
         JitterWorld.BroadPhaseFilter = new ShapePairFilter();
         JitterWorld.NarrowPhaseFilter = new FloorContactFilter(JitterWorld.NarrowPhaseFilter);
+        _pairTrim = new PairSetTrim(JitterWorld.DynamicTree);
     }
+
+    /// <summary>Slots of the broadphase's table of candidate pairs while it holds few (see <see cref="PairSetTrim"/>).</summary>
+    public const int SmallPairTableSlots = PairSetTrim.Slots;
 
     /// <summary>The Jitter world itself, for tests and benchmarks that need to look inside.</summary>
     public World JitterWorld { get; }
@@ -75,6 +80,7 @@ public sealed class PhysicsWorld
         ProcessPoses();
         ApplyForces(dt);
 
+        _pairTrim.Trim();
         JitterWorld.Step(dt, MultiThreaded);
 
         for (var i = 0; i < _simulated.Count; i++)
