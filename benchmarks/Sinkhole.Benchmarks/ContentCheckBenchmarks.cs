@@ -15,7 +15,7 @@ public class ContentCheckBenchmarks
     private static readonly string ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
 
     private readonly string _directory = Directory.CreateTempSubdirectory("sinkhole-bench-content-").FullName;
-    private IReadOnlyList<ItemTemplateDefinition> _templates = null!;
+    private ItemTemplateSet _templates = null!;
     private string _shipped = null!;
     private string _hugeLevel = null!;
     private Level _crowdedStage = null!;

@@ -15,8 +15,6 @@ public static class ContentFile
 
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     /// <summary>The bytes of <paramref name="path"/> without a leading byte-order mark; <paramref name="what"/> ("level file") names it in messages.</summary>
     public static byte[] ReadBytes(string path, string what)
     {
@@ -38,21 +36,6 @@ public static class ContentFile
             throw new ContentException($"The {what} \"{path}\" {reason}.", e);
         }
         return bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes[ByteOrderMark.Length..] : bytes;
-    }
-
-    /// <summary>The text of <paramref name="path"/>, which must be UTF-8; a byte that is not is refused with where it stands.</summary>
-    public static string ReadText(string path, string what)
-    {
-        var bytes = ReadBytes(path, what);
-        try
-        {
-            return StrictUtf8.GetString(bytes);
-        }
-        catch (DecoderFallbackException e)
-        {
-            var (line, column) = LineAndColumn(bytes, Math.Max(0, e.Index));
-            throw new ContentException($"The {what} \"{path}\" is not UTF-8 text: line {line}, column {column} holds a byte that no character starts with.", e);
-        }
     }
 
     /// <summary>Where the first byte that is not part of a UTF-8 character stands, or −1 when there is none.</summary>

@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.Services;
@@ -9,7 +6,7 @@ using Sinkhole.Game.Services;
 namespace Sinkhole.Game;
 
 /// <summary>Settings of the game itself that are not level content, read from the content folder.</summary>
-public sealed partial class GameConfig
+public sealed class GameConfig
 {
     public const string FileName = "game-settings.json";
 
@@ -47,128 +44,52 @@ public sealed partial class GameConfig
     /// <summary>Sets the player's remove-ads flag at start (as a restored purchase would), or clears it; null leaves it.</summary>
     public bool? RemoveAds { get; private init; }
 
-    private sealed class FileShape
-    {
-        public string? protectedPrefsSecret { get; set; }
-        public string? applicationId { get; set; }
-        public string? privacyPolicyUrl { get; set; }
-        public string? reachabilityHost { get; set; }
-        public AdsShape? ads { get; set; }
-    }
-
-    private sealed class AdsShape
-    {
-        public float? loadSeconds { get; set; }
-        public bool? interstitialLoadFails { get; set; }
-        public bool? rewardedLoadFails { get; set; }
-        public float? interstitialCloseSeconds { get; set; }
-        public float? rewardedSeconds { get; set; }
-        public float? interstitialCapSeconds { get; set; }
-        public bool? removeAds { get; set; }
-    }
-
     /// <summary>Longest wait of the stand-in ad service that a setting may ask for (loading, closing, a rewarded ad), in seconds.</summary>
     public const float MAX_AD_SECONDS = 600f;
 
     /// <summary>Longest gap between two interstitials that a setting may ask for, in seconds: a day.</summary>
     public const float MAX_CAP_SECONDS = 86_400f;
 
-    // A generated reader: no reflection, so the game also runs as a native build.
-    [JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-    [JsonSerializable(typeof(FileShape))]
-    private sealed partial class ConfigJson : JsonSerializerContext;
-
     public static GameConfig Load(string path)
     {
-        var text = ContentFile.ReadText(path, "game settings file");
-        CheckFieldNames(text, path);
-        FileShape? shape;
-        try
-        {
-            shape = JsonSerializer.Deserialize(text, ConfigJson.Default.FileShape);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            var at = e is JsonException { Path: { Length: > 1 } where } ? $" at {where.TrimStart('$', '.')}" : "";
-            throw new ContentException($"{path}: the game settings could not be read{at} ({e.Message}).", e);
-        }
+        var file = ContentReader.Read(path, "game settings file", ContentJson.Default.SettingsFileEntry, _ => ("", 0));
         var fromEnvironment = Environment.GetEnvironmentVariable(SecretVariable);
-        var secret = string.IsNullOrEmpty(fromEnvironment) ? shape?.protectedPrefsSecret : fromEnvironment;
+        var secret = string.IsNullOrEmpty(fromEnvironment) ? file.ProtectedPrefsSecret : fromEnvironment;
         if (string.IsNullOrWhiteSpace(secret))
-            throw new ContentException($"{path}: \"protectedPrefsSecret\" is missing or empty.");
-        var host = shape?.reachabilityHost ?? DefaultReachabilityHost;
+            throw new ContentException($"Game settings file \"{path}\": \"protectedPrefsSecret\" is missing or empty.");
+        var host = file.ReachabilityHost ?? DefaultReachabilityHost;
         if (!InternetChecker.IsAddressLiteral(host, out _))
-            throw new ContentException($"{path}: \"reachabilityHost\" is \"{host}\", which is not an IP address such as {DefaultReachabilityHost}; the connectivity check pings an address and looks no name up.");
+            throw new ContentException($"Game settings file \"{path}\": \"reachabilityHost\" is \"{host}\", which is not an IP address such as {DefaultReachabilityHost}; the connectivity check pings an address and looks no name up.");
 
-        var a = shape?.ads;
+        var a = file.Ads ?? new AdsEntry();
         var ads = new AdServiceOptions();
         ads = ads with
         {
-            LoadSeconds = Seconds(a?.loadSeconds, ads.LoadSeconds, path, "ads.loadSeconds", MAX_AD_SECONDS),
-            InterstitialLoadFails = a?.interstitialLoadFails ?? false,
-            RewardedLoadFails = a?.rewardedLoadFails ?? false,
-            InterstitialCloseSeconds = Seconds(a?.interstitialCloseSeconds, ads.InterstitialCloseSeconds, path, "ads.interstitialCloseSeconds", MAX_AD_SECONDS),
-            RewardedSeconds = Seconds(a?.rewardedSeconds, ads.RewardedSeconds, path, "ads.rewardedSeconds", MAX_AD_SECONDS),
-            InterstitialCapSeconds = Seconds(a?.interstitialCapSeconds, ads.InterstitialCapSeconds, path, "ads.interstitialCapSeconds", MAX_CAP_SECONDS),
+            LoadSeconds = Seconds(a.LoadSeconds, ads.LoadSeconds, path, "ads.loadSeconds", MAX_AD_SECONDS),
+            InterstitialLoadFails = a.InterstitialLoadFails ?? false,
+            RewardedLoadFails = a.RewardedLoadFails ?? false,
+            InterstitialCloseSeconds = Seconds(a.InterstitialCloseSeconds, ads.InterstitialCloseSeconds, path, "ads.interstitialCloseSeconds", MAX_AD_SECONDS),
+            RewardedSeconds = Seconds(a.RewardedSeconds, ads.RewardedSeconds, path, "ads.rewardedSeconds", MAX_AD_SECONDS),
+            InterstitialCapSeconds = Seconds(a.InterstitialCapSeconds, ads.InterstitialCapSeconds, path, "ads.interstitialCapSeconds", MAX_CAP_SECONDS),
         };
-        var removeAds = a?.removeAds;
-        (ads, removeAds) = ApplyAdsVariable(Environment.GetEnvironmentVariable(AdsVariable), ads, removeAds);
+        var (withVariable, removeAds) = ApplyAdsVariable(Environment.GetEnvironmentVariable(AdsVariable), ads, a.RemoveAds);
 
         return new GameConfig(secret)
         {
-            ApplicationIdentifier = string.IsNullOrWhiteSpace(shape?.applicationId) ? DefaultApplicationIdentifier : shape.applicationId,
-            PrivacyPolicyAddress = string.IsNullOrWhiteSpace(shape?.privacyPolicyUrl) ? DefaultPrivacyPolicyAddress : shape.privacyPolicyUrl,
-            Ads = ads,
+            ApplicationIdentifier = string.IsNullOrWhiteSpace(file.ApplicationId) ? DefaultApplicationIdentifier : file.ApplicationId,
+            PrivacyPolicyAddress = string.IsNullOrWhiteSpace(file.PrivacyPolicyUrl) ? DefaultPrivacyPolicyAddress : file.PrivacyPolicyUrl,
+            Ads = withVariable,
             ReachabilityHost = host,
             RemoveAds = removeAds,
         };
     }
 
-    /// <summary>An unknown field is refused by name, like in the other content files, with the fields there are.</summary>
-    private static void CheckFieldNames(string text, string path)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{path}: the game settings are not valid JSON near line {(e.LineNumber ?? 0) + 1} ({e.Message}).", e);
-        }
-        using (document)
-        {
-            try
-            {
-                Check(document.RootElement, ConfigJson.Default.FileShape, "");
-            }
-            catch (InvalidOperationException e)
-            {
-                throw new ContentException($"{path}: a field name holds an escape that is not a character, such as half of a UTF-16 surrogate pair ({e.Message}).", e);
-            }
-        }
-
-        // The fields come from the generated reader's own description of the shapes, so no reflection is needed.
-        void Check(JsonElement element, JsonTypeInfo shape, string prefix)
-        {
-            if (element.ValueKind != JsonValueKind.Object) return;
-            var names = shape.Properties.Select(p => p.Name).ToArray();
-            foreach (var property in element.EnumerateObject())
-            {
-                var known = shape.Properties.FirstOrDefault(p => p.Name == property.Name);
-                if (known is null)
-                    throw new ContentException($"{path}: unknown field \"{prefix}{property.Name}\"; the fields{(prefix.Length > 0 ? $" of \"{prefix.TrimEnd('.')}\"" : "")} are {string.Join(", ", names.Select(n => $"\"{n}\""))}.");
-                if (known.PropertyType == typeof(AdsShape)) Check(property.Value, ConfigJson.Default.AdsShape, $"{prefix}{property.Name}.");
-            }
-        }
-    }
-
     private static float Seconds(float? value, float fallback, string path, string name, float most)
     {
-        if (value is null) return fallback;
-        if (!float.IsFinite(value.Value) || value.Value < 0f || value.Value > most)
-            throw new ContentException($"{path}: \"{name}\" is {value.Value.ToString(CultureInfo.InvariantCulture)}; it must be a number of seconds from 0 to {most.ToString(CultureInfo.InvariantCulture)}.");
-        return value.Value;
+        if (value is not { } seconds) return fallback;
+        if (seconds < 0f || seconds > most)
+            throw new ContentException($"Game settings file \"{path}\": \"{name}\" is {seconds.ToString(CultureInfo.InvariantCulture)}; it must be a number of seconds from 0 to {most.ToString(CultureInfo.InvariantCulture)}.");
+        return seconds;
     }
 
     /// <summary>Applies <see cref="AdsVariable"/>; an entry it does not understand is a start-up error naming it.</summary>

@@ -8,7 +8,7 @@ public sealed class GameContent
     public const string LevelsFile = "levels.json";
     public const string ItemTemplatesFile = "item-templates.json";
 
-    public GameContent(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> itemTemplates,
+    public GameContent(LevelsDatabase levels, ItemTemplateSet itemTemplates,
         IReadOnlyList<Camera.AspectRatioSettings> cameraPlacements, IReadOnlyList<ColorsPreset> colourPresets)
     {
         Levels = levels;
@@ -18,7 +18,7 @@ public sealed class GameContent
     }
 
     public LevelsDatabase Levels { get; }
-    public IReadOnlyList<ItemTemplateDefinition> ItemTemplates { get; }
+    public ItemTemplateSet ItemTemplates { get; }
     public IReadOnlyList<Camera.AspectRatioSettings> CameraPlacements { get; }
     public IReadOnlyList<ColorsPreset> ColourPresets { get; }
 
@@ -35,7 +35,7 @@ public sealed class GameContent
         return new GameContent(levels, templates, placements, presets);
     }
 
-    public ItemTemplateDefinition Template(Level.Item kind) => ItemTemplates.First(t => t.Kind == kind);
+    public ItemTemplateDefinition Template(Level.Item kind) => ItemTemplates[kind];
 
     /// <summary>How high a path body's centre stands above the floor.</summary>
     public float PathBodyRestHeight => Template(Level.Item.Sphere).RestHeight();

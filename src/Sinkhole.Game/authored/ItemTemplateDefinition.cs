@@ -38,6 +38,25 @@ public sealed class ItemTemplateDefinition
     public static ItemTemplateDefinition Piramide(string name, float baseSize, float height, float mass, float friction) =>
         new(name, Level.Item.Piramide, 0, 0, height, baseSize, mass, friction);
 
+    /// <summary>The numbers that give a kind its shape, by their names in the template file.</summary>
+    public static IReadOnlyList<string> ShapeFields(Level.Item kind) => kind switch
+    {
+        Level.Item.Cube => ["size"],
+        Level.Item.Sphere => ["radius"],
+        Level.Item.Cylinder => ["radius", "height"],
+        _ => ["baseSize", "height"],
+    };
+
+    /// <summary>One of the <see cref="ShapeFields(Level.Item)"/> of this template's kind.</summary>
+    public float Shape(string field) => field switch
+    {
+        "size" => Size,
+        "radius" => Radius,
+        "height" => Height,
+        "baseSize" => BaseSize,
+        _ => throw new ArgumentOutOfRangeException(nameof(field), field, "Not a field of a template's shape."),
+    };
+
     /// <summary>Name of the template and of the object pool that holds its bodies.</summary>
     public string Name { get; }
     public Level.Item Kind { get; }

@@ -4,13 +4,13 @@ using static Sinkhole.Game.Levels.LevelArea;
 
 namespace Sinkhole.Game.Levels;
 
-/// <summary>One thing wrong with a level; <see cref="ItemIndex"/> is the body's position in the level's items, or null for the level as a whole.</summary>
+/// <summary>One thing wrong with a level; <see cref="ItemIndex"/> is the body's position in the level's items, or null for the level as a whole; a <see cref="LevelNumber"/> of 0 stands for the file as a whole.</summary>
 public sealed record LevelProblem(int LevelNumber, string EditorName, int? ItemIndex, string Description)
 {
     public override string ToString() =>
         ItemIndex is int index
             ? $"level {LevelNumber} \"{EditorName}\", item index {index}: {Description}"
-            : $"level {LevelNumber} \"{EditorName}\": {Description}";
+            : LevelNumber > 0 ? $"level {LevelNumber} \"{EditorName}\": {Description}" : Description;
 }
 
 /// <summary>One thing wrong with a set of item templates; <see cref="TemplateIndex"/> is the template's place in the set, or null for the set as a whole.</summary>
@@ -105,90 +105,91 @@ public static class LevelValidator
     /// <summary>Most problems described in one check; the rest are only counted.</summary>
     public const int MAX_COLLECTED_PROBLEMS = 200;
 
+    /// <summary>Bounds of a template's mass; beyond them the contacts with the floor and the hole's pull stop behaving.</summary>
+    public const float MIN_TEMPLATE_MASS = 0.01f;
+    public const float MAX_TEMPLATE_MASS = 1000f;
+    public const float MAX_TEMPLATE_FRICTION = 10f;
+
     /// <summary>
     /// Problems of every level. <paramref name="obstacleClearance"/> is the gap the hole's rim must be able to keep from
     /// every obstacle on its way to each item; a level designer may ask for more than the game needs.
     /// </summary>
-    public static LevelProblemList Validate(LevelsDatabase levels, IReadOnlyList<ItemTemplateDefinition> templates,
-        float obstacleClearance = OBSTACLE_CLEARANCE)
+    public static LevelProblemList Validate(LevelsDatabase levels, ItemTemplateSet templates, float obstacleClearance = OBSTACLE_CLEARANCE)
     {
-        var byKind = TemplatesByKind(templates);
         var problems = new LevelProblemList();
+        if (levels.LevelsAmount == 0) problems.Add(new LevelProblem(0, "", null, "the file holds no level; the game needs at least one"));
         if (levels.LevelsAmount > MAX_LEVELS)
         {
-            problems.Add(new LevelProblem(0, "", null, $"the file holds {levels.LevelsAmount} levels, more than the {MAX_LEVELS} a level file may hold"));
+            problems.Add(new LevelProblem(0, "", null, $"the file holds {levels.LevelsAmount} levels; a level file may hold at most {MAX_LEVELS}"));
             return problems;
         }
-        for (var i = 0; i < levels.LevelsAmount; i++) Validate(levels.Levels[i], i + 1, byKind, obstacleClearance, problems);
+        for (var i = 0; i < levels.LevelsAmount; i++) Validate(levels.Levels[i], i + 1, templates, obstacleClearance, problems);
         return problems;
     }
 
     /// <summary>Problems of one level; <paramref name="levelNumber"/> only labels them.</summary>
-    public static LevelProblemList Validate(Level level, int levelNumber, IReadOnlyList<ItemTemplateDefinition> templates)
+    public static LevelProblemList Validate(Level level, int levelNumber, ItemTemplateSet templates)
     {
         var problems = new LevelProblemList();
-        Validate(level, levelNumber, TemplatesByKind(templates), OBSTACLE_CLEARANCE, problems);
+        Validate(level, levelNumber, templates, OBSTACLE_CLEARANCE, problems);
         return problems;
     }
 
     public static string StageName(int stage) => stage == 0 ? "the first stage (z below 9.5)" : "the second stage (z above 15.5)";
 
     /// <summary>
-    /// The first thing wrong with a template set, or null: every body kind needs exactly one template, and each
-    /// template its own name, which names its object pool.
+    /// The templates as a checked set, or null with every problem: each template must make a body the physics can
+    /// build and the floor can hold, every body kind needs exactly one, and each its own name, which names its object pool.
     /// </summary>
-    public static TemplateProblem? TemplateSetProblem(IReadOnlyList<ItemTemplateDefinition> templates) =>
-        TemplateSetProblem(templates.Count, i => templates[i].Kind, i => templates[i].Name, everyKind: true);
-
-    /// <summary>
-    /// The first kind held twice by a scene's pooled templates, or null. A scene may pool only some of the kinds
-    /// (a test scene), so a missing one is no problem here.
-    /// </summary>
-    public static TemplateProblem? TemplateSetProblem(IReadOnlyList<LevelItem> pooled) =>
-        TemplateSetProblem(pooled.Count, i => pooled[i].PartType, name: null, everyKind: false);
-
-    private static TemplateProblem? TemplateSetProblem(int count, Func<int, Level.Item> kind, Func<int, string>? name, bool everyKind)
+    public static ItemTemplateSet? CheckTemplates(IReadOnlyList<ItemTemplateDefinition> templates, out List<TemplateProblem> problems)
     {
-        for (var i = 0; i < count; i++)
+        problems = [];
+        for (var i = 0; i < templates.Count; i++)
+            if (ProblemOf(templates[i]) is { } problem) problems.Add(new TemplateProblem(i, problem));
+        for (var i = 0; i < templates.Count; i++)
             for (var j = 0; j < i; j++)
             {
-                if (kind(j) == kind(i))
-                    return new TemplateProblem(i, $"a second template of kind {kind(i)} (the first is template index {j}); every kind needs exactly one");
-                if (name is not null && name(j) == name(i))
-                    return new TemplateProblem(i, $"the name \"{name(i)}\" is taken by template index {j}; each template needs its own object pool");
+                if (templates[j].Kind == templates[i].Kind)
+                    problems.Add(new TemplateProblem(i, $"a second template of kind {templates[i].Kind} (the first is template index {j}); every kind needs exactly one"));
+                else if (templates[j].Name == templates[i].Name)
+                    problems.Add(new TemplateProblem(i, $"the name \"{templates[i].Name}\" is taken by template index {j}; each template needs its own object pool"));
             }
-        if (everyKind)
-            foreach (var missing in Enum.GetValues<Level.Item>())
-            {
-                var found = false;
-                for (var i = 0; i < count && !found; i++) found = kind(i) == missing;
-                if (!found) return new TemplateProblem(null, $"there is no template of kind {missing}; every kind needs exactly one");
-            }
-        return null;
+        foreach (var kind in Enum.GetValues<Level.Item>())
+            if (!templates.Any(t => t.Kind == kind)) problems.Add(new TemplateProblem(null, $"there is no template of kind {kind}; every kind needs exactly one"));
+        return problems.Count == 0 ? new ItemTemplateSet(templates) : null;
     }
 
-    private static Dictionary<Level.Item, ItemTemplateDefinition> TemplatesByKind(IReadOnlyList<ItemTemplateDefinition> templates)
+    private static string? ProblemOf(ItemTemplateDefinition template)
     {
-        if (TemplateSetProblem(templates) is { } problem) throw new ArgumentException($"The item templates{problem}.", nameof(templates));
-        var byKind = new Dictionary<Level.Item, ItemTemplateDefinition>();
-        foreach (var template in templates) byKind.Add(template.Kind, template);
-        return byKind;
+        if (template.Name.Length == 0) return "\"name\" must be a non-empty text; it names the template's object pool";
+        var shape = ItemTemplateDefinition.ShapeFields(template.Kind);
+        foreach (var field in shape)
+            if (!(template.Shape(field) > 0)) return $"\"{field}\" is {Format(template.Shape(field))}; it must be above 0";
+        if (!(template.Mass >= MIN_TEMPLATE_MASS && template.Mass <= MAX_TEMPLATE_MASS))
+            return $"\"mass\" is {Format(template.Mass)}; it must be from {Format(MIN_TEMPLATE_MASS)} to {Format(MAX_TEMPLATE_MASS)}";
+        if (template.Friction < 0) return $"\"friction\" is {Format(template.Friction)}; it must not be negative";
+        if (template.Friction > MAX_TEMPLATE_FRICTION) return $"\"friction\" is {Format(template.Friction)}; it must be at most {Format(MAX_TEMPLATE_FRICTION)}";
+        // The path bodies are built from the sphere template as it is, with no level to check them against.
+        var sides = template.Dimensions(Vector3.One);
+        if (MathF.Min(sides.X, MathF.Min(sides.Y, sides.Z)) < MIN_BODY_SIZE || MathF.Max(sides.X, MathF.Max(sides.Y, sides.Z)) > MAX_BODY_SIZE)
+            return $"the {string.Join(" and ", shape.Select(f => $"\"{f}\""))} make a body of {FormatSize(sides)}; every side must be from {Format(MIN_BODY_SIZE)} to {Format(MAX_BODY_SIZE)}";
+        return null;
     }
 
     private sealed record Placed(int Index, Level.ItemSave Body, int Stage, float FootprintRadius);
 
-    private static void Validate(Level level, int levelNumber, Dictionary<Level.Item, ItemTemplateDefinition> templates, float obstacleClearance,
-        LevelProblemList problems)
+    private static void Validate(Level level, int levelNumber, ItemTemplateSet templates, float obstacleClearance, LevelProblemList problems)
     {
         void Report(int? index, string description) => problems.Add(new LevelProblem(levelNumber, level.EditorName, index, description));
 
-        // The loader reads such a level like any other and leaves the refusal to this check.
+
         for (var stage = 0; stage < 2; stage++)
             if (!level.Items.Any(b => b.Type == LevelItemBehaviour.ItemType.Normal && StageOf(b.Position.Z) == stage))
                 Report(null, $"{StageName(stage)} holds no item to swallow, so it could never be cleared");
 
         // Past these counts every check below grows with the square of the bodies; the level is refused as a whole.
-        var crowded = false;
+        var crowded = level.Items.Count > 2 * MAX_BODIES_PER_STAGE;
+        if (crowded) Report(null, $"it holds {level.Items.Count} bodies; a level may hold at most {2 * MAX_BODIES_PER_STAGE}, {MAX_BODIES_PER_STAGE} on each stage");
         for (var stage = 0; stage < 2; stage++)
         {
             var count = level.Items.Count(b => StageOf(b.Position.Z) == stage);
@@ -300,15 +301,14 @@ public static class LevelValidator
     /// Where the hole's centre can go on <paramref name="stage"/> of <paramref name="level"/> without touching an
     /// obstacle: the walk the reach check makes, for a level designer to see the free lanes.
     /// </summary>
-    public static ReachMap Reach(Level level, int stage, IReadOnlyList<ItemTemplateDefinition> templates, float obstacleClearance = OBSTACLE_CLEARANCE)
+    public static ReachMap Reach(Level level, int stage, ItemTemplateSet templates, float obstacleClearance = OBSTACLE_CLEARANCE)
     {
-        var byKind = TemplatesByKind(templates);
         var obstacles = new List<ObstacleFootprint>();
         foreach (var body in level.Items)
         {
             if (body.Type != LevelItemBehaviour.ItemType.Obstacle || StageOf(body.Position.Z) != stage) continue;
             if (!IsFinite(body.Position) || !IsFinite(body.Rotation) || !IsFinite(body.Scale) || body.Scale.X <= 0 || body.Scale.Y <= 0 || body.Scale.Z <= 0) continue;
-            obstacles.Add(new ObstacleFootprint(new Vector2(body.Position.X, body.Position.Z), byKind[body.Item].FootprintRadius(body.Scale, body.Rotation)));
+            obstacles.Add(new ObstacleFootprint(new Vector2(body.Position.X, body.Position.Z), templates[body.Item].FootprintRadius(body.Scale, body.Rotation)));
         }
         return ReachMap.Walk(stage, obstacles, obstacleClearance);
     }

@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Camera;
 using Sinkhole.Game.Levels;
@@ -10,7 +7,7 @@ using Sinkhole.Game.Levels;
 namespace Sinkhole.Game;
 
 /// <summary>Authored scene data other than levels: camera placements by screen shape and colour schemes.</summary>
-public static partial class SceneContent
+public static class SceneContent
 {
     public const string CameraPlacementsFile = "camera-placements.json";
     public const string ColourPresetsFile = "colour-presets.json";
@@ -22,57 +19,43 @@ public static partial class SceneContent
     /// <summary>Farthest the camera may stand from the stage it frames, along any axis.</summary>
     public const float MAX_CAMERA_OFFSET = 100f;
 
-    // Generated readers: no reflection, so the game also runs as a native build.
-    [JsonSourceGenerationOptions(
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectRequiredConstructorParameters = true,
-        RespectNullableAnnotations = true)]
-    [JsonSerializable(typeof(PlacementFile))]
-    [JsonSerializable(typeof(PresetFile))]
-    private sealed partial class ContentJson : JsonSerializerContext;
-
-    private sealed record PlacementFile(IReadOnlyList<PlacementEntry> placements);
-    private sealed record PlacementEntry(string label, float aspectRatio, float[] cameraOffset);
-    private sealed record PresetFile(IReadOnlyList<PresetEntry> presets);
-    private sealed record PresetEntry(string name, MaterialEntry item, MaterialEntry obstacle, MaterialEntry ground, MaterialEntry borders, MaterialEntry backSea);
-    private sealed record MaterialEntry(string albedo, string? emission = null, bool emissionEnabled = false);
-
     public static List<AspectRatioSettings> LoadCameraPlacements(string path)
     {
-        var file = Read(path, ContentJson.Default.PlacementFile);
-        if (file.placements.Count == 0) throw new ContentException($"Camera placement file \"{path}\": the table needs at least one placement.");
+        var file = ContentReader.Read(path, "camera placement file", ContentJson.Default.PlacementsFileEntry,
+            at => at.IndexIn(0, "placements") is int i ? ($", placement {i} \"{at.Text(2, "label") ?? "?"}\"", 2) : ("", 0));
+        if (file.Placements.Count == 0) throw new ContentException($"Camera placement file \"{path}\": the table needs at least one placement.");
         var list = new List<AspectRatioSettings>();
-        for (var i = 0; i < file.placements.Count; i++)
+        for (var i = 0; i < file.Placements.Count; i++)
         {
-            var p = file.placements[i];
-            var where = $"Camera placement file \"{path}\", placement {i} \"{p.label}\"";
-            if (!(p.aspectRatio > 0f) || !float.IsFinite(p.aspectRatio)) throw new ContentException($"{where}: \"aspectRatio\" must be a positive number (width ÷ height).");
-            if (!(p.aspectRatio >= MIN_ASPECT_RATIO && p.aspectRatio <= MAX_ASPECT_RATIO))
-                throw new ContentException($"{where}: \"aspectRatio\" is {p.aspectRatio.ToString(CultureInfo.InvariantCulture)}; it must be from {MIN_ASPECT_RATIO.ToString(CultureInfo.InvariantCulture)} to {MAX_ASPECT_RATIO.ToString(CultureInfo.InvariantCulture)}.");
-            if (p.cameraOffset.Length != 3 || !p.cameraOffset.All(float.IsFinite)) throw new ContentException($"{where}: \"cameraOffset\" must be three finite numbers.");
-            if (p.cameraOffset.Any(c => MathF.Abs(c) > MAX_CAMERA_OFFSET))
-                throw new ContentException($"{where}: \"cameraOffset\" is [{string.Join(", ", p.cameraOffset.Select(c => c.ToString(CultureInfo.InvariantCulture)))}]; each number must lie from {-MAX_CAMERA_OFFSET} to {MAX_CAMERA_OFFSET}.");
-            list.Add(new AspectRatioSettings { ratioLabel = p.label, aspectRatio = p.aspectRatio, cameraOffset = new Vector3(p.cameraOffset[0], p.cameraOffset[1], p.cameraOffset[2]) });
+            var p = file.Placements[i];
+            var where = $"Camera placement file \"{path}\", placement {i} \"{p.Label}\"";
+            if (!(p.AspectRatio >= MIN_ASPECT_RATIO && p.AspectRatio <= MAX_ASPECT_RATIO))
+                throw new ContentException($"{where}: \"aspectRatio\" is {p.AspectRatio.ToString(CultureInfo.InvariantCulture)}; it must be from {MIN_ASPECT_RATIO.ToString(CultureInfo.InvariantCulture)} to {MAX_ASPECT_RATIO.ToString(CultureInfo.InvariantCulture)}.");
+            float[] offset = [p.CameraOffset.X, p.CameraOffset.Y, p.CameraOffset.Z];
+            if (offset.Any(c => MathF.Abs(c) > MAX_CAMERA_OFFSET))
+                throw new ContentException($"{where}: \"cameraOffset\" is [{string.Join(", ", offset.Select(c => c.ToString(CultureInfo.InvariantCulture)))}]; each number must lie from {-MAX_CAMERA_OFFSET} to {MAX_CAMERA_OFFSET}.");
+            list.Add(new AspectRatioSettings { ratioLabel = p.Label, aspectRatio = p.AspectRatio, cameraOffset = p.CameraOffset });
         }
         return list;
     }
 
     public static List<ColorsPreset> LoadColourPresets(string path)
     {
-        var file = Read(path, ContentJson.Default.PresetFile);
+        var file = ContentReader.Read(path, "colour preset file", ContentJson.Default.PresetsFileEntry,
+            at => at.IndexIn(0, "presets") is int i ? ($", preset {i} \"{at.Text(2, "name") ?? "?"}\"", 2) : ("", 0));
         var list = new List<ColorsPreset>();
-        for (var i = 0; i < file.presets.Count; i++)
+        for (var i = 0; i < file.Presets.Count; i++)
         {
-            var p = file.presets[i];
-            var where = $"Colour preset file \"{path}\", preset {i} \"{p.name}\"";
+            var p = file.Presets[i];
+            var where = $"Colour preset file \"{path}\", preset {i} \"{p.Name}\"";
             var preset = new ColorsPreset
             {
-                name = p.name,
-                item = Material(p.item, where, "item"),
-                obstacle = Material(p.obstacle, where, "obstacle"),
-                ground = Material(p.ground, where, "ground"),
-                borders = Material(p.borders, where, "borders"),
-                backSea = Material(p.backSea, where, "backSea"),
+                name = p.Name,
+                item = Material(p.Item, where, "item"),
+                obstacle = Material(p.Obstacle, where, "obstacle"),
+                ground = Material(p.Ground, where, "ground"),
+                borders = Material(p.Borders, where, "borders"),
+                backSea = Material(p.BackSea, where, "backSea"),
             };
             var problems = ColourCode.Problems(preset);
             if (problems.Count > 0) throw new ContentException($"{where} breaks the colour code: {string.Join("; ", problems)}.");
@@ -85,26 +68,13 @@ public static partial class SceneContent
     {
         try
         {
-            var albedo = Color.FromHex(entry.albedo);
-            var emission = entry.emission is null ? Color.White : Color.FromHex(entry.emission);
-            return new ColorsPreset.MaterialSave(albedo, emission, entry.emissionEnabled);
+            var albedo = Color.FromHex(entry.Albedo);
+            var emission = entry.Emission is null ? Color.White : Color.FromHex(entry.Emission);
+            return new ColorsPreset.MaterialSave(albedo, emission, entry.EmissionEnabled);
         }
         catch (FormatException e)
         {
             throw new ContentException($"{where}, \"{field}\": {e.Message}", e);
-        }
-    }
-
-    private static T Read<T>(string path, JsonTypeInfo<T> type)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize(ContentFile.ReadText(path, "content file"), type)
-                ?? throw new ContentException($"\"{path}\" is empty.");
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            throw new ContentException($"\"{path}\" could not be read: {e.Message}", e);
         }
     }
 }

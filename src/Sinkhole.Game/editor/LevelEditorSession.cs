@@ -16,7 +16,6 @@ public sealed class LevelEditorSession
 
     public const int MAX_FILL_COUNT = 60;
 
-    private readonly Dictionary<Level.Item, ItemTemplateDefinition> _templates;
     private IReadOnlyList<Level.ItemSave> _clipboard = [];
     private Level? _checkedLevel;
     private int _checkedNumber;
@@ -24,16 +23,15 @@ public sealed class LevelEditorSession
     private EditorSnapshot? _dragStart;
     private int _dragAnchor;
 
-    public LevelEditorSession(LevelFile file, IReadOnlyList<ItemTemplateDefinition> templates)
+    public LevelEditorSession(LevelFile file, ItemTemplateSet templates)
     {
         File = file;
         Templates = templates;
-        _templates = templates.ToDictionary(t => t.Kind);
         History = new EditHistory(new EditorSnapshot(file.SavedLevels, 0, []));
     }
 
     public LevelFile File { get; }
-    public IReadOnlyList<ItemTemplateDefinition> Templates { get; }
+    public ItemTemplateSet Templates { get; }
     public EditHistory History { get; }
 
     public EditorSnapshot Current => History.Current;
@@ -47,7 +45,7 @@ public sealed class LevelEditorSession
 
     public int ClipboardCount => _clipboard.Count;
 
-    public ItemTemplateDefinition Template(Level.Item kind) => _templates[kind];
+    public ItemTemplateDefinition Template(Level.Item kind) => Templates[kind];
 
     /// <summary>The game's level check on the level being edited.</summary>
     public IReadOnlyList<LevelProblem> Problems

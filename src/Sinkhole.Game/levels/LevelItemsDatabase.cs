@@ -17,15 +17,18 @@ public sealed class LevelItemsDatabase : IInitializable
 
     public IReadOnlyList<LevelItem>? Items => items;
 
-    /// <summary>Builds the kind → index lookup. A kind given twice is a content error and fails here.</summary>
+    /// <summary>
+    /// Builds the kind → index lookup. The game pools a checked <see cref="ItemTemplateSet"/>; a list that holds a kind
+    /// twice cannot be looked up by kind, and fails here.
+    /// </summary>
     public void Init()
     {
         if (items is null || items.Count == 0) return;
-        if (LevelValidator.TemplateSetProblem(items) is { } problem)
-            throw new InvalidOperationException($"The pooled item templates{problem}.");
         // Built aside so that a failed build leaves no half lookup behind for GetItem to trust.
         var link = new Dictionary<Level.Item, int>();
-        for (var i = 0; i < items.Count; i++) link.Add(items[i].PartType, i);
+        for (var i = 0; i < items.Count; i++)
+            if (!link.TryAdd(items[i].PartType, i))
+                throw new InvalidOperationException($"The pooled item templates {link[items[i].PartType]} and {i} are both of kind {items[i].PartType}; a lookup by kind holds one.");
         itemsLink = link;
     }
 

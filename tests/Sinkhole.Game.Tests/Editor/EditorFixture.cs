@@ -9,7 +9,7 @@ public sealed class EditorFixture : IDisposable
 {
     public static readonly string ContentDirectory = System.IO.Path.Combine(AppContext.BaseDirectory, "Content");
 
-    public static readonly IReadOnlyList<ItemTemplateDefinition> Templates =
+    public static readonly ItemTemplateSet Templates =
         ContentLoader.LoadItemTemplates(System.IO.Path.Combine(ContentDirectory, ContentLoader.ITEM_TEMPLATES_FILE));
 
     /// <summary>Two playable levels: a cube on stage one and a sphere on stage two, then two cubes and a sphere.</summary>

@@ -5,7 +5,7 @@ namespace Sinkhole.Game.Tests.Levels;
 public sealed class ContentLoaderTests : IDisposable
 {
     private static readonly string ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
-    private static readonly IReadOnlyList<ItemTemplateDefinition> ShippedTemplates =
+    private static readonly ItemTemplateSet ShippedTemplates =
         ContentLoader.LoadItemTemplates(Path.Combine(ContentDirectory, ContentLoader.ITEM_TEMPLATES_FILE));
 
     private readonly string _directory = Directory.CreateTempSubdirectory("sinkhole-content-").FullName;
@@ -254,22 +254,20 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_kind_given_twice_is_refused_by_the_one_rule_whichever_path_meets_it()
+    public void A_kind_given_twice_is_refused_once_when_the_templates_are_checked_and_the_validator_takes_only_a_checked_set()
     {
         const string expected = "template index 2: a second template of kind Cube (the first is template index 0); every kind needs exactly one";
         var path = WriteFile(ContentLoader.ITEM_TEMPLATES_FILE, Templates(CubeTemplate, SphereTemplate, CubeTemplate.Replace("\"name\": \"Cube\"", "\"name\": \"Box\""), PyramidTemplate));
-        var cube = ShippedTemplates.Single(t => t.Kind == Level.Item.Cube);
-        var definitions = new[] { cube, ShippedTemplates.First(t => t.Kind != Level.Item.Cube), cube };
-        var pools = new LevelItemsDatabase([.. definitions.Select(d => new LevelItem(d.Kind, new Sinkhole.Engine.Pools.ObjectTemplate(d.Name, _ => { })))]);
-        var level = new Level("Any", []);
+        var cube = ShippedTemplates[Level.Item.Cube];
+        var definitions = new[] { cube, ShippedTemplates[Level.Item.Sphere], cube, ShippedTemplates[Level.Item.Cylinder], ShippedTemplates[Level.Item.Piramide] };
 
         var loaded = Assert.Throws<ContentException>(() => ContentLoader.LoadItemTemplates(path)).Message;
-        var validated = Assert.Throws<ArgumentException>(() => LevelValidator.Validate(level, 1, definitions)).Message;
-        var pooled = Assert.Throws<InvalidOperationException>(pools.Init).Message;
+        var set = LevelValidator.CheckTemplates(definitions, out var problems);
 
         Assert.Contains($"Item template file \"{path}\", {expected}.", loaded);
-        Assert.Contains(expected, validated);
-        Assert.Contains(expected, pooled);
+        Assert.Null(set);
+        Assert.Contains(problems, p => p.ToString() == $", {expected}");
+        Assert.Same(ShippedTemplates[Level.Item.Cube], LevelValidator.CheckTemplates([.. ShippedTemplates], out _)![Level.Item.Cube]);
     }
 
     [Fact]

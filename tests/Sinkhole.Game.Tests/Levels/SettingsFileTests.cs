@@ -29,7 +29,7 @@ public sealed class SettingsFileTests : IDisposable
         { Settings("\"loadSeconds\"", "\"skipSeconds\": 2, \"loadSeconds\""), ["unknown field \"ads.skipSeconds\"", "the fields of \"ads\""] },
         { Settings("\"reachabilityHost\": \"1.1.1.1\"", "\"reachabilityHost\": \"example.org\""), ["\"reachabilityHost\" is \"example.org\"", "not an IP address"] },
         { Settings("\"reachabilityHost\": \"1.1.1.1\"", "\"reachabilityHost\": \"1\""), ["\"reachabilityHost\" is \"1\"", "not an IP address"] },
-        { Settings("\"com.sinkhole.game\"", "\"com.sink\\ud800hole\""), ["could not be read"] },
+        { Settings("\"com.sinkhole.game\"", "\"com.sink\\ud800hole\""), ["\"applicationId\" holds an escape that is not a character"] },
         { Settings("\"applicationId\"", "\"appl\\udc00icationId\""), ["not a character"] },
     };
 
@@ -62,7 +62,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         { ShippedPlacements.Replace("[2.75, 14.66, -4.79]", "[2.75, 3e38, -4.79]"), "\"cameraOffset\" is [2.75, 3E+38, -4.79]" },
         { ShippedPlacements.Replace("\"aspectRatio\": 0.4286", "\"aspectRatio\": 1000"), "\"aspectRatio\" is 1000; it must be from 0.1 to 10" },
-        { ShippedPlacements.Replace("\"label\": \"2:3\"", "\"label\": \"2:3\", \"zoom\": 2"), "could not be read" },
+        { ShippedPlacements.Replace("\"label\": \"2:3\"", "\"label\": \"2:3\", \"zoom\": 2"), "placement 3 \"2:3\": unknown field \"zoom\"; the fields are \"label\", \"aspectRatio\", \"cameraOffset\"" },
     };
 
     [Theory]
