@@ -11,7 +11,7 @@ namespace Sinkhole.Benchmarks;
 /// <summary>A window at 540 × 960 with a game in play and the renderers the desktop host uses; needs a display.</summary>
 internal sealed class DrawRig : IDisposable
 {
-    private readonly SinkholeGame _game;
+    private readonly GameFixture _game;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _interface;
     private readonly ScreenSmoothing? _smoothing;
@@ -24,12 +24,11 @@ internal sealed class DrawRig : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(multisampling ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(540, 960, "Sinkhole draw benchmark");
-        _game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 540, ScreenHeight = 960, Seed = 1, DeterministicPhysics = true });
-        var host = new HeadlessHost(_game.Scene);
+        _game = GameFixture.Start(540, 960, seed: 1);
+        var host = _game.Host;
         _scene = new SceneRenderer(_game.Scene.Log, shadows);
         _interface = new UiRenderer(_game.Scene.Log);
         if (!multisampling) _smoothing = ScreenSmoothing.TryCreate(_game.Scene.Log);
-        host.RunFrame();
         // In play: bodies on the floor, the walls, the hole, the interface's bar.
         GameController.OnTapPerformed();
         host.RunFrames(30);

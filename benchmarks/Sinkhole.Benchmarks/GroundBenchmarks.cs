@@ -17,7 +17,7 @@ public class GroundBenchmarks
     private Jitter2.World _world = null!;
     private int _frame;
 
-    private SinkholeGame _game = null!;
+    private GameFixture _game = null!;
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
@@ -25,9 +25,8 @@ public class GroundBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1 });
-        _host = new HeadlessHost(_game.Scene);
-        _host.RunFrame();
+        _game = GameFixture.Start(seed: 1, deterministicPhysics: false);
+        _host = _game.Host;
         GameController.OnTapPerformed();
         _host.Press(new Vector2(540, 200));
         _host.RunFrames(30);

@@ -61,12 +61,7 @@ public class HeaviestStepBenchmarks : IDisposable
         public void Frame1()
         {
             var command = _bot.Decide();
-            if (command.Held) _host.Press(command.Position);
-            else
-            {
-                _host.MovePointer(command.Position);
-                _host.Release();
-            }
+            _host.Apply(command);
             _host.RunFrame();
         }
 

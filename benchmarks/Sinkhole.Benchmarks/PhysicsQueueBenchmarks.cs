@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
-using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Benchmarks;
 
@@ -22,8 +21,7 @@ public class PhysicsQueueBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var log = new Log();
-        _scene = new Scene(new SceneServices { Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log), DeterministicPhysics = true });
+        _scene = TestScenes.Create(deterministicPhysics: true);
         _scene.Physics.Gravity = Vector3.Zero;
         var side = (int)MathF.Ceiling(MathF.Sqrt(Bodies));
         for (var i = 0; i < Bodies; i++)

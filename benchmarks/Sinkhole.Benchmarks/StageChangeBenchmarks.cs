@@ -23,7 +23,7 @@ public class StageChangeBenchmarks
     private HeadlessHost _host = null!;
     private int _frames;
 
-    private SinkholeGame _game = null!;
+    private GameFixture _game = null!;
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
@@ -31,9 +31,8 @@ public class StageChangeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1, DeterministicPhysics = true });
-        _host = new HeadlessHost(_game.Scene);
-        _host.RunFrame();
+        _game = GameFixture.Start(seed: 1);
+        _host = _game.Host;
         GameController.OnTapPerformed();
         _host.RunFrames(10);
     }
@@ -73,7 +72,7 @@ public class SeaBenchmarks
     private GroundGenerator _generator = null!;
     private float _offset;
 
-    private SinkholeGame _game = null!;
+    private GameFixture _game = null!;
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
@@ -81,8 +80,7 @@ public class SeaBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1 });
-        new HeadlessHost(_game.Scene).RunFrame();
+        _game = GameFixture.Start(seed: 1, deterministicPhysics: false);
         _generator = GroundGenerator.instance;
     }
 

@@ -329,12 +329,7 @@ public sealed class ChaosPlayer
             if (held && !_held && OnQuitButton(at)) at = new Vector2(at.X, -1f);
             _held = held;
             _pointer = at;
-            if (held) _host.Press(at);
-            else
-            {
-                _host.MovePointer(at);
-                _host.Release();
-            }
+            _host.Apply(new PointerCommand(held, at));
         }
 
         /// <summary>One frame and the checks after it; an exception from the game is a broken rule, not the end of the player.</summary>

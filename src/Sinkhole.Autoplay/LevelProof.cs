@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Game.Flow;
-using Sinkhole.Game.Ground;
 using Sinkhole.Game.Replay;
 
 namespace Sinkhole.Game.Autoplay;
@@ -156,12 +154,7 @@ public sealed class LevelProof
             var t0 = Stopwatch.GetTimestamp();
             var command = bot.Decide();
             var t1 = Stopwatch.GetTimestamp();
-            if (command.Held) host.Press(command.Position);
-            else
-            {
-                host.MovePointer(command.Position);
-                host.Release();
-            }
+            host.Apply(command);
             host.RunFrame();
             var t2 = Stopwatch.GetTimestamp();
             FrameChecked?.Invoke(game, bot, command);

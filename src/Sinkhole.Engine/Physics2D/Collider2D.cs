@@ -23,10 +23,28 @@ public abstract class Collider2D : Component
     protected internal override void OnDisabled() => Scene.Physics2D.Remove(this);
 }
 
-/// <summary>An axis-aligned rectangle, scaled with its object.</summary>
-public sealed class BoxCollider2D : Collider2D
+/// <summary>An axis-aligned rectangle in the plane of the interface, in world units.</summary>
+public readonly record struct Bounds2D(Vector2 Center, Vector2 Size);
+
+/// <summary>Something drawn or hit in the interface's plane whose world rectangle can be asked for.</summary>
+public interface IWorldBounds
+{
+    Bounds2D WorldBounds { get; }
+}
+
+/// <summary>An axis-aligned rectangle, scaled with its object: picked by the screen, and measured by whatever lays things out against it.</summary>
+public sealed class BoxCollider2D : Collider2D, IWorldBounds
 {
     public Vector2 Size { get; set; } = Vector2.One;
+
+    public Bounds2D WorldBounds
+    {
+        get
+        {
+            var scale = Transform.LossyScale;
+            return new Bounds2D(Centre, Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        }
+    }
 
     private (Vector2 Min, Vector2 Max) Box()
     {

@@ -1,4 +1,3 @@
-using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.UI.UISystem;
 using static Sinkhole.Game.Flow.GameController;

@@ -7,7 +7,6 @@ using Sinkhole.Engine.UI;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
-using Sinkhole.Game.UI;
 using Sinkhole.Game.UI.UISystem;
 using ItemType = Sinkhole.Game.Levels.LevelItemBehaviour.ItemType;
 

@@ -1,5 +1,4 @@
 using Mavelin.Data;
-using Sinkhole.Engine;
 using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.UI;

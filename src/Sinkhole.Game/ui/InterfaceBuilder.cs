@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics2D;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Services;
@@ -84,7 +85,7 @@ public static class InterfaceBuilder
         {
             var camera = scene.CreateObject("Interface Camera", root.Transform).AddComponent(new OrthographicCamera { OrthographicSize = DesignSize.Y / 2f });
             var canvas = scene.CreateObject("Design Canvas", root.Transform);
-            var bounds = canvas.AddComponent(new BoxCollider2D { size = DesignSize });
+            var bounds = canvas.AddComponent(new BoxCollider2D { Size = DesignSize });
             // A quarter of a design unit: finer than a pixel on any screen, and a resize costs a few thousand steps at most.
             _manager = root.AddComponent(new ResolutionManager { camera = camera, canvasScreenSize = canvas.Transform, renderCanvasSize = bounds, zoomAccuracy = 0.25f });
             _refresher = root.AddComponent(new ResolutionRefresher { manager = _manager });

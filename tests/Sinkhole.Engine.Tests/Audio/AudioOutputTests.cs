@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Audio;
-using Sinkhole.Engine.Tests.Core;
 
 namespace Sinkhole.Engine.Tests.Audio;
 
@@ -10,7 +9,7 @@ public sealed class AudioOutputTests
     [Fact]
     public void A_started_sound_is_announced_at_once_and_waits_for_the_backend_until_taken()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var source = scene.CreateObject("speaker").AddComponent(new AudioSource { Volume = 0.5f });
         var heard = new List<AudioPlay>();
         scene.Audio.Started += heard.Add;
@@ -29,7 +28,7 @@ public sealed class AudioOutputTests
     [Fact]
     public void The_headless_host_has_no_speakers_and_leaves_no_sound_waiting_after_a_frame()
     {
-        var host = new HeadlessHost(TestScene.Create());
+        var host = new HeadlessHost(TestScenes.Create());
         var source = host.Scene.CreateObject("speaker").AddComponent<AudioSource>();
         source.PlayOneShot(Clip);
 

@@ -5,7 +5,7 @@ public sealed class ActiveStateTests
     [Fact]
     public void Active_state_follows_switches_and_moves_anywhere_above_an_object()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var root = scene.CreateObject("root");
         var middle = scene.CreateObject("middle", root.Transform);
         var leaf = scene.CreateObject("leaf", middle.Transform);
@@ -31,7 +31,7 @@ public sealed class ActiveStateTests
     [Fact]
     public void Components_created_switched_off_start_in_creation_order_once_they_run()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var journal = new List<string>();
         var pool = scene.CreateObject("pool");
         pool.SetActive(false);
@@ -64,7 +64,7 @@ public sealed class ActiveStateTests
     [Fact]
     public void A_component_created_under_a_switched_off_parent_starts_when_moved_under_a_running_one()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var journal = new List<string>();
         var off = scene.CreateObject("off");
         off.SetActive(false);

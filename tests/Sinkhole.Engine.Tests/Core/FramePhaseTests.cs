@@ -5,7 +5,7 @@ public sealed class FramePhaseTests
     [Fact]
     public void The_walks_go_by_phase_and_within_a_phase_by_the_order_added()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var journal = new List<string>();
         var o = scene.CreateObject("o");
         // Added back to front, with two of the default phase apart from each other.
@@ -28,7 +28,7 @@ public sealed class FramePhaseTests
     [Fact]
     public void A_component_added_during_a_frame_takes_its_phase_place_at_the_next_commit_point()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var journal = new List<string>();
         var o = scene.CreateObject("o");
         o.AddComponent(new Phased(FramePhase.Default) { Journal = journal, Tag = "world" });

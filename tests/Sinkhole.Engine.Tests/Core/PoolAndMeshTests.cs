@@ -9,7 +9,7 @@ public sealed class PoolAndMeshTests
     [Fact]
     public void Pools_hand_out_free_objects_take_them_all_back_and_grow_only_when_allowed()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var built = 0;
         var template = new ObjectTemplate("Cube", _ => built++);
         var pool = scene.Pools.CreatePool(template, 2);

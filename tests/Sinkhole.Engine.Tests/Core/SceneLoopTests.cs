@@ -7,7 +7,7 @@ public sealed class SceneLoopTests
     [Fact]
     public void Hooks_run_in_the_documented_order_and_creation_waits_for_the_end_of_loading()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var journal = new List<string>();
         scene.BeginLoad();
         var c = scene.CreateObject("o").AddComponent(new Recorder { Journal = journal });
@@ -34,7 +34,7 @@ public sealed class SceneLoopTests
     [InlineData(2f, Scene.MaxPhysicsStepsPerFrame)]
     public void Physics_steps_follow_the_time_accrued_up_to_the_cap(float frame, int steps)
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         scene.RunFrame(frame);
         Assert.Equal(steps, scene.Time.PhysicsStepCount);
     }
@@ -42,7 +42,7 @@ public sealed class SceneLoopTests
     [Fact]
     public void Components_added_during_a_frame_join_at_the_next_commit_point()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var journal = new List<string>();
         var o = scene.CreateObject("o");
         o.AddComponent(new Recorder
@@ -64,7 +64,7 @@ public sealed class SceneLoopTests
     [Fact]
     public void World_poses_compose_through_parents_the_same_way_as_the_world_matrix()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var parent = scene.CreateObject("parent").Transform;
         parent.Position = new Vector3(1, 2, 3);
         parent.EulerAngles = new Vector3(0, 90, 0);

@@ -5,7 +5,7 @@ public sealed class SceneUnloadTests
     [Fact]
     public void Unloading_disables_what_runs_and_destroys_everything_children_included()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var journal = new List<string>();
         var root = scene.CreateObject("root");
         root.AddComponent(new Recorder { Journal = journal, Tag = "root" });
@@ -28,7 +28,7 @@ public sealed class SceneUnloadTests
     [Fact]
     public void An_unloaded_scene_stops_its_tweens_and_runs_no_more_frames_or_objects()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var completed = false;
         var value = 0f;
         scene.Tweens.To(() => value, v => value = v, 1f, 0.1f, onComplete: () => completed = true);
@@ -46,7 +46,7 @@ public sealed class SceneUnloadTests
     [Fact]
     public void A_component_that_destroys_its_own_object_while_being_destroyed_hears_each_hook_once()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var journal = new List<string>();
         var o = scene.CreateObject("screen");
         o.AddComponent(new SelfDestroying { Journal = journal });

@@ -20,7 +20,7 @@ public sealed class SequenceAndTweenTests
     [Fact]
     public void Sequences_resume_on_the_wait_they_asked_for()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var owner = scene.CreateObject("owner").AddComponent<Marker>();
         var log = new List<string>();
         var id = owner.StartSequence(Routine(log, scene));
@@ -35,7 +35,7 @@ public sealed class SequenceAndTweenTests
     [Fact]
     public void Sequences_stop_by_id_and_with_their_owner()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var a = scene.CreateObject("a").AddComponent<Marker>();
         var b = scene.CreateObject("b").AddComponent<Marker>();
         var countA = 0;
@@ -71,7 +71,7 @@ public sealed class SequenceAndTweenTests
     [Fact]
     public void A_tween_reaches_its_target_exactly_and_calls_back_once()
     {
-        var scene = TestScene.Create();
+        var scene = TestScenes.Create();
         var t = scene.CreateObject("gate").Transform;
         t.Position = new Vector3(1, -1, 2);
         var completions = 0;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
-using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Engine.Tests.Physics;
 
@@ -18,15 +17,7 @@ internal static class PhysicsScenes
 
     public static Scene NewScene(bool deterministic = true)
     {
-        var log = new Log();
-        return new Scene(new SceneServices
-        {
-            Log = log,
-            Settings = SettingsStore.InMemory(log),
-            ProtectedPrefs = ProtectedPrefs.InMemory(log),
-            DeterministicPhysics = deterministic,
-            RandomSeed = 1,
-        });
+        return TestScenes.Create(seed: 1, deterministicPhysics: deterministic);
     }
 
     /// <summary>Runs the scene for the given time in frames of one physics step each.</summary>

@@ -1,4 +1,3 @@
-using Sinkhole.Engine;
 
 namespace Sinkhole.Engine.Tests.Storage;
 

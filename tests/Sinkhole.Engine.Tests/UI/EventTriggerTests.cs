@@ -1,6 +1,4 @@
 using System.Numerics;
-using Sinkhole.Engine.Input;
-using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Engine.Tests.UI;
@@ -11,8 +9,7 @@ public sealed class EventTriggerTests
     [Fact]
     public void A_press_on_the_trigger_raises_down_then_a_drag_per_move_then_up_and_stays_the_worlds()
     {
-        var log = new Log();
-        var scene = new Scene(new SceneServices { Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log), Screen = new ScreenInfo(540, 960) });
+        var scene = TestScenes.Create(540, 960);
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         var area = scene.CreateObject("Touch Area", root.Transform);

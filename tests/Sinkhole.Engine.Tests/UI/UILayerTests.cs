@@ -1,7 +1,5 @@
 using System.Numerics;
 using Sinkhole.Engine.Ads;
-using Sinkhole.Engine.Input;
-using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Engine.Tests.UI;
@@ -41,8 +39,7 @@ public sealed class UILayerTests
     /// <summary>A 540 × 960 screen (half the design): a full-screen relay, a button at the top and a panel at the bottom.</summary>
     private static Setup Build(int width = 540, int height = 960)
     {
-        var log = new Log();
-        var scene = new Scene(new SceneServices { Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log), Screen = new ScreenInfo(width, height) });
+        var scene = TestScenes.Create(width, height);
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         var back = scene.CreateObject("Background", root.Transform);

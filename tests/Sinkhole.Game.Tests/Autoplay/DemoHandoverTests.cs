@@ -1,9 +1,7 @@
 using System.Numerics;
-using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Autoplay;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI.UISystem;
 
 namespace Sinkhole.Game.Tests.Autoplay;
@@ -42,12 +40,7 @@ public sealed class DemoHandoverTests
         PointerCommand Frame()
         {
             var command = bot.Decide();
-            if (command.Held) game.Host.Press(command.Position);
-            else
-            {
-                game.Host.MovePointer(command.Position);
-                game.Host.Release();
-            }
+            game.Host.Apply(command);
             game.Host.RunFrame();
             return command;
         }

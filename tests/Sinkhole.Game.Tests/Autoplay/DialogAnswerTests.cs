@@ -1,7 +1,6 @@
 using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Autoplay;
 
@@ -14,12 +13,7 @@ public sealed class DialogAnswerTests
         for (var t = 0f; t < seconds && !until(); t += game.Host.FrameSeconds)
         {
             var command = bot.Decide();
-            if (command.Held) game.Host.Press(command.Position);
-            else
-            {
-                game.Host.MovePointer(command.Position);
-                game.Host.Release();
-            }
+            game.Host.Apply(command);
             game.Host.RunFrame();
         }
     }

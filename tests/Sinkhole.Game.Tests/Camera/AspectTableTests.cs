@@ -1,7 +1,4 @@
 using System.Numerics;
-using Sinkhole.Engine;
-using Sinkhole.Engine.Input;
-using Sinkhole.Engine.Storage;
 using Sinkhole.Game.Camera;
 
 namespace Sinkhole.Game.Tests.Camera;
@@ -14,12 +11,7 @@ public sealed class AspectTableTests
 
     private static CameraAspectSetuper Setuper(int width, int height, params AspectRatioSettings[] table)
     {
-        var log = new Log();
-        var scene = new Scene(new SceneServices
-        {
-            Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log),
-            Screen = new ScreenInfo(width, height),
-        });
+        var scene = TestScenes.Create(width, height);
         var o = scene.CreateObject("camera");
         var setuper = o.AddComponent<CameraAspectSetuper>();
         setuper.cameraRef = o.AddComponent<Engine.Rendering.Camera>();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Game.Camera;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Camera;
 

@@ -6,7 +6,6 @@ using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.Services;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI.Feedback;
 using ItemType = Sinkhole.Game.Levels.LevelItemBehaviour.ItemType;
 

@@ -1,7 +1,6 @@
 using Sinkhole.Engine.Input;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Flow;
 

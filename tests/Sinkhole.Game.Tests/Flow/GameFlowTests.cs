@@ -3,7 +3,6 @@ using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.UI;
-using Sinkhole.Game.Tests.Support;
 using static Sinkhole.Game.Flow.GameController;
 
 namespace Sinkhole.Game.Tests.Flow;

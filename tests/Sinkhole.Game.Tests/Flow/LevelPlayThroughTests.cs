@@ -2,7 +2,6 @@ using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;
-using Sinkhole.Game.Tests.Support;
 using static Sinkhole.Game.Flow.GameController;
 using ItemType = Sinkhole.Game.Levels.LevelItemBehaviour.ItemType;
 
@@ -69,12 +68,7 @@ public sealed class LevelPlayThroughTests
         for (var t = 0f; t < 120f && CurrentState == state; t += game.Host.FrameSeconds)
         {
             var command = bot.Decide();
-            if (command.Held) game.Host.Press(command.Position);
-            else
-            {
-                game.Host.MovePointer(command.Position);
-                game.Host.Release();
-            }
+            game.Host.Apply(command);
             game.Host.RunFrame();
             Assert.False(GameController.instance.gameoverPanel.ActiveSelf, $"an obstacle was swallowed on stage {stage + 1}");
         }

@@ -1,9 +1,6 @@
 using Mavelin.Data;
-using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
-using Sinkhole.Engine.Storage;
 using Sinkhole.Game.Flow;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Flow;
 
@@ -69,8 +66,7 @@ public sealed class PersistenceTests : IDisposable
     [Fact]
     public void The_initialiser_runs_what_can_be_initialised_skips_the_rest_and_removes_itself()
     {
-        var log = new Log();
-        var scene = new Scene(new SceneServices { Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log) });
+        var scene = TestScenes.Create();
         var asset = new CountingAsset();
         scene.BeginLoad();
         var o = scene.CreateObject("initialiser");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
-using Sinkhole.Game.Tests.Support;
 using ItemType = Sinkhole.Game.Levels.LevelItemBehaviour.ItemType;
 
 namespace Sinkhole.Game.Tests.Ground;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Ground;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
-using Sinkhole.Engine.Storage;
 using Sinkhole.Game.Ground;
 
 namespace Sinkhole.Game.Tests.Ground;
@@ -29,8 +27,7 @@ public sealed class RimSortingTests
 
     private static GroundGenerator Build(Mesh holeMesh)
     {
-        var log = new Log();
-        var scene = new Scene(new SceneServices { Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log) });
+        var scene = TestScenes.Create();
         scene.BeginLoad();
         var hole = scene.CreateObject("hole");
         var o = scene.CreateObject("ground");

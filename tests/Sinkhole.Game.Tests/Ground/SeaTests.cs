@@ -1,8 +1,6 @@
 using System.Numerics;
-using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
-using Sinkhole.Engine.Storage;
 using Sinkhole.Game.Ground;
 
 namespace Sinkhole.Game.Tests.Ground;
@@ -12,8 +10,7 @@ public sealed class SeaTests
 {
     private static GroundGenerator Sea(Vector2 size, float edge = 1f, float smoothScale = 0f, float speed = 0f)
     {
-        var log = new Log();
-        var scene = new Scene(new SceneServices { Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log) });
+        var scene = TestScenes.Create();
         scene.BeginLoad();
         var o = scene.CreateObject("ground");
         var g = o.AddComponent<GroundGenerator>();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Ground;
 

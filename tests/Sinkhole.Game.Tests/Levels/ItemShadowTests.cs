@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Levels;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Sinkhole.Engine.Physics;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
-using Sinkhole.Game.Tests.Support;
 using static Sinkhole.Game.Flow.GameController;
 
 namespace Sinkhole.Game.Tests.Levels;

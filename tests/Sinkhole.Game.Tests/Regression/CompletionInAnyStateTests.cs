@@ -1,6 +1,5 @@
 using Sinkhole.Engine.Input;
 using Sinkhole.Game.Levels;
-using Sinkhole.Game.Tests.Support;
 using static Sinkhole.Game.Flow.GameController;
 
 namespace Sinkhole.Game.Tests.Regression;

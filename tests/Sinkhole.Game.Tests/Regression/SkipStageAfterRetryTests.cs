@@ -1,7 +1,6 @@
 using Sinkhole.Engine.Ads;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Services;
-using Sinkhole.Game.Tests.Support;
 using static Sinkhole.Game.Flow.GameController;
 
 namespace Sinkhole.Game.Tests.Regression;

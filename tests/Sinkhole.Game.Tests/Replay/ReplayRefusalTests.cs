@@ -1,7 +1,5 @@
 using System.Numerics;
-using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Replay;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Replay;
 

@@ -7,7 +7,6 @@ using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.Replay;
 using Sinkhole.Game.Services;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Replay;
 
@@ -30,12 +29,7 @@ public sealed class ReplayRoundTripTests
                 for (var i = 0; i < 60 * 120 && GameController.instance.LevelsCompleted == 0; i++)
                 {
                     var command = bot.Decide();
-                    if (command.Held) game.Host.Press(command.Position);
-                    else
-                    {
-                        game.Host.MovePointer(command.Position);
-                        game.Host.Release();
-                    }
+                    game.Host.Apply(command);
                     game.Host.RunFrame();
                 }
                 Assert.Equal(1, GameController.instance.LevelsCompleted);

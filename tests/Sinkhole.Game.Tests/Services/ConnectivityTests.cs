@@ -2,7 +2,6 @@ using System.Net;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Platform;
 using Sinkhole.Game.Services;
-using Sinkhole.Game.Tests.Support;
 
 namespace Sinkhole.Game.Tests.Services;
 

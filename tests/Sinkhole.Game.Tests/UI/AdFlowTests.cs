@@ -1,7 +1,6 @@
 using Mavelin.Data;
 using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Services;
-using Sinkhole.Game.Tests.Support;
 using static Sinkhole.Game.Flow.GameController;
 
 namespace Sinkhole.Game.Tests.UI;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Flow;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI;
 using Sinkhole.Game.UI.UISystem;
 using States = Sinkhole.Game.UI.UISystem.UISystemScreen.States;

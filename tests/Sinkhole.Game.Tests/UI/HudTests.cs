@@ -1,7 +1,6 @@
 using Sinkhole.Engine.Ads;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Services;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI;
 using static Sinkhole.Game.Flow.GameController;
 

@@ -1,6 +1,4 @@
 using Sinkhole.Engine.UI;
-using Sinkhole.Game.Flow;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI;
 using static Sinkhole.Game.Flow.GameController;
 

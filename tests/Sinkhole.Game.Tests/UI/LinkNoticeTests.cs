@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Platform;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Tests.UI;

@@ -1,7 +1,5 @@
 using Sinkhole.Engine.Ads;
 using Sinkhole.Engine.UI;
-using Sinkhole.Game.Flow;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI;
 using static Sinkhole.Game.Flow.GameController;
 

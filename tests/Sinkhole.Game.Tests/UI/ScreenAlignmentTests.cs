@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics2D;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.UI;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI.ScreenResolution;
 using AlignPoints = Sinkhole.Game.UI.ScreenResolution.ResolutionManager.AlignPoints;
 using Edges = Sinkhole.Game.UI.ScreenResolution.ResolutionManager.Edges;
@@ -21,7 +21,7 @@ public sealed class ScreenAlignmentTests
             var scene = Host.Scene;
             Camera = scene.CreateObject("Interface Camera").AddComponent(new OrthographicCamera { OrthographicSize = cameraSize });
             var canvas = scene.CreateObject("Canvas");
-            var box = canvas.AddComponent(new BoxCollider2D { size = canvasSize ?? new Vector2(10.8f, 19.2f) });
+            var box = canvas.AddComponent(new BoxCollider2D { Size = canvasSize ?? new Vector2(10.8f, 19.2f) });
             Manager = scene.CreateObject("Resolution").AddComponent(new ResolutionManager { camera = Camera, canvasScreenSize = canvas.Transform, renderCanvasSize = box });
         }
 
@@ -33,7 +33,7 @@ public sealed class ScreenAlignmentTests
         {
             var o = Host.Scene.CreateObject(point.ToString());
             o.Transform.Position = position;
-            var aligned = o.AddComponent(new T { AlignedPoint = point, boxCollider2D = o.AddComponent(new BoxCollider2D { size = size }) });
+            var aligned = o.AddComponent(new T { AlignedPoint = point, boxCollider2D = o.AddComponent(new BoxCollider2D { Size = size }) });
             if (aligned is AlignedObjectCanvas c) Manager.alignCanvas.Add(c);
             if (aligned is AlignedObjectScreen s) Manager.alignScreen.Add(s);
             return aligned;
@@ -139,7 +139,7 @@ public sealed class ScreenAlignmentTests
     {
         var layout = new Layout(1080, 2400);
         var strip = layout.Host.Scene.CreateObject("Strip");
-        var box = strip.AddComponent(new BoxCollider2D { size = new Vector2(2f, 1f) });
+        var box = strip.AddComponent(new BoxCollider2D { Size = new Vector2(2f, 1f) });
         if (onCanvas) layout.Manager.borderCanvas.Add(strip.AddComponent(new BorderCanvas { alignTo = edge, rendererBorder = box }));
         else layout.Manager.borderScreen.Add(strip.AddComponent(new BorderScreen { alignTo = edge, rendererBorder = box }));
         layout.Manager.RefreshResolution();

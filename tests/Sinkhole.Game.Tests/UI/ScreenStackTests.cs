@@ -1,7 +1,6 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI.UISystem;
 using States = Sinkhole.Game.UI.UISystem.UISystemScreen.States;
 using Types = Sinkhole.Game.UI.UISystem.UISystemScreen.Types;

@@ -1,7 +1,5 @@
 using Mavelin.Data;
-using Sinkhole.Engine;
 using Sinkhole.Engine.Platform;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Tests.UI;

@@ -5,7 +5,6 @@ using Sinkhole.Engine.UI;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Tests.UI;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Tests.Util;

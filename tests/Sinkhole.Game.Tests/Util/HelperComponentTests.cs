@@ -2,7 +2,6 @@ using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.UI;
-using Sinkhole.Game.Tests.Support;
 using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Tests.Util;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics2D;
 using AlignPoints = Sinkhole.Game.UI.ScreenResolution.ResolutionManager.AlignPoints;
 
 namespace Sinkhole.Game.UI.ScreenResolution;

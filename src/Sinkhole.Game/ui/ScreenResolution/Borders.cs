@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics2D;
 using Edges = Sinkhole.Game.UI.ScreenResolution.ResolutionManager.Edges;
 
 namespace Sinkhole.Game.UI.ScreenResolution;

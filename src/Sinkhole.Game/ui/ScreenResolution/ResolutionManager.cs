@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics2D;
 using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Game.UI.ScreenResolution;

@@ -1,7 +1,7 @@
 using Sinkhole.Engine;
-using Sinkhole.Engine.Storage;
+using Sinkhole.Game;
 
-namespace Sinkhole.Game.Tests.Support;
+namespace Sinkhole.Testing;
 
 /// <summary>
 /// An empty scene with in-memory stores, for components that need no level, ground or interface. It empties the
@@ -14,16 +14,6 @@ public static class BareScene
     {
         // Components under test register class-wide like the game's, and must not meet an earlier test's.
         SceneInstances.Clear();
-        var log = new Log(recorder is null ? null : recorder.Write);
-        var scene = new Scene(new SceneServices
-        {
-            Log = log,
-            Settings = SettingsStore.InMemory(log),
-            ProtectedPrefs = ProtectedPrefs.InMemory(log),
-            Screen = new Engine.Input.ScreenInfo(width, height),
-            RandomSeed = 3,
-            Network = network ?? new Engine.Platform.OfflineNetworkProbe(),
-        });
-        return new HeadlessHost(scene);
+        return new HeadlessHost(TestScenes.Create(width, height, seed: 3, logSink: recorder is null ? null : recorder.Write, network: network));
     }
 }

@@ -1,6 +1,6 @@
 using Sinkhole.Engine;
 
-namespace Sinkhole.Game.Tests.Support;
+namespace Sinkhole.Testing;
 
 /// <summary>A log sink that keeps every message, warnings and errors prefixed by their level, for a test to read.</summary>
 public sealed class LogRecorder

@@ -1,34 +1,9 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics2D;
 using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game.UI.ScreenResolution;
-
-/// <summary>An axis-aligned rectangle in the plane of the interface, in world units.</summary>
-public readonly record struct Bounds2D(Vector2 Center, Vector2 Size);
-
-/// <summary>Something drawn or hit in the interface's plane whose world rectangle can be asked for.</summary>
-public interface IWorldBounds
-{
-    Bounds2D WorldBounds { get; }
-}
-
-/// <summary>A box in the interface's plane, centred on its object plus <see cref="offset"/> and scaled with it.</summary>
-public sealed class BoxCollider2D : Component, IWorldBounds
-{
-    public Vector2 size = Vector2.One;
-    public Vector2 offset;
-
-    public Bounds2D WorldBounds
-    {
-        get
-        {
-            var scale = Transform.LossyScale;
-            var p = Transform.Position;
-            return new Bounds2D(new Vector2(p.X, p.Y) + offset * new Vector2(scale.X, scale.Y), size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
-        }
-    }
-}
 
 /// <summary>
 /// Lets the alignment move and stretch a widget as it would a drawn object: the widget is centred on its

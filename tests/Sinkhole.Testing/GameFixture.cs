@@ -3,9 +3,10 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Ads;
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.UI;
+using Sinkhole.Game;
 using Sinkhole.Game.Ground;
 
-namespace Sinkhole.Game.Tests.Support;
+namespace Sinkhole.Testing;
 
 /// <summary>
 /// The real game on the real content, run headless with saves in memory or in a temp folder. Disposing it unloads
@@ -45,7 +46,7 @@ public sealed class GameFixture : IDisposable
     /// that frame (a replay recorder starts there).
     /// </summary>
     public static GameFixture Start(int width = 1080, int height = 1920, string? configDirectory = null, int seed = 7, AdServiceOptions? ads = null,
-        Action<GameFixture>? beforeFirstFrame = null)
+        Action<GameFixture>? beforeFirstFrame = null, bool deterministicPhysics = true)
     {
         _latest?.Dispose();
         var log = new LogRecorder();
@@ -57,7 +58,7 @@ public sealed class GameFixture : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
             Seed = seed,
-            DeterministicPhysics = true,
+            DeterministicPhysics = deterministicPhysics,
             AdOptions = ads,
         });
         var fixture = new GameFixture(game, log);

@@ -1,15 +1,4 @@
-using Sinkhole.Engine.Storage;
-
 namespace Sinkhole.Engine.Tests.Core;
-
-internal static class TestScene
-{
-    public static Scene Create()
-    {
-        var log = new Log();
-        return new Scene(new SceneServices { Log = log, Settings = SettingsStore.InMemory(log), ProtectedPrefs = ProtectedPrefs.InMemory(log) });
-    }
-}
 
 /// <summary>Writes every hook it receives into a shared journal.</summary>
 internal sealed class Recorder : Component
