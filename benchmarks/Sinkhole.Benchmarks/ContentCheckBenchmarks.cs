@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Benchmarks;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Engines;
 using Jitter2.Dynamics;
 using Sinkhole.Engine;
 using Sinkhole.Game;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
 

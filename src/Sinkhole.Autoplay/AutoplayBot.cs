@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
 using Sinkhole.Game.UI.UISystem;

@@ -5,6 +5,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Ads;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Replay;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Sinkhole.Engine;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Replay;
 

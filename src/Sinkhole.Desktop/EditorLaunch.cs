@@ -1,6 +1,7 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Game;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Editor;
 using Sinkhole.Game.Levels;
 

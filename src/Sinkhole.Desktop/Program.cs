@@ -2,10 +2,10 @@ using Sinkhole.Desktop;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Game;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Chaos;
 using Sinkhole.Game.Replay;
-using Sinkhole.Game.Levels;
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)

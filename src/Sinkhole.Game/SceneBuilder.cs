@@ -3,6 +3,7 @@ using Sinkhole.Engine;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Pools;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Camera;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;

@@ -1,6 +1,7 @@
 using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.Storage;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Flow;
 
 namespace Sinkhole.Game;
@@ -74,7 +75,7 @@ public sealed class SinkholeGame : IDisposable
 
     /// <summary>
     /// Loads and checks the content, opens the saves and builds the scene. Throws
-    /// <see cref="Levels.ContentException"/> with a message naming the file, level and item when the
+    /// <see cref="Authored.ContentException"/> with a message naming the file, level and item when the
     /// content is at fault; the game never starts on half-read data.
     /// </summary>
     public static SinkholeGame Create(GameOptions options)

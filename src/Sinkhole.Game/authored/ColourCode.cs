@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Levels;
 
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>
 /// The colour code every scheme has to keep, measured as CIELAB distances (CIE76 ΔE) between the colours as

@@ -1,4 +1,4 @@
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>Authored content that cannot be used as it is; the message says which file, level and body, and why.</summary>
 public sealed class ContentException : Exception

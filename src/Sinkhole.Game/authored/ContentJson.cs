@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Sinkhole.Game.Levels;
 
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>
 /// The generated reader of every content file. It is strict: a member it does not know, a member missing, a

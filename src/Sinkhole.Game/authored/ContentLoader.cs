@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Sinkhole.Game.Levels;
 
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>
 /// Reads the authored levels and item templates. Anything missing, malformed or unplayable is refused with a

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>
 /// Reads a content file into its record with the generated reader, and turns a refusal into a sentence that names

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Sinkhole.Engine.Ads;
-using Sinkhole.Game.Levels;
 using Sinkhole.Game.Services;
 
-namespace Sinkhole.Game;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>Settings of the game itself that are not level content, read from the content folder.</summary>
 public sealed class GameConfig

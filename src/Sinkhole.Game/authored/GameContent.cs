@@ -1,6 +1,6 @@
 using Sinkhole.Game.Levels;
 
-namespace Sinkhole.Game;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>Everything the game reads from its content folder, fully checked before the scene is built.</summary>
 public sealed class GameContent

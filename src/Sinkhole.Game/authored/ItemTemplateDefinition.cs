@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Game.Levels;
 
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>
 /// The authored shape and physics of one body kind. The origin is the body's centre of mass:

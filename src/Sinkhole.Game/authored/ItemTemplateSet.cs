@@ -1,6 +1,7 @@
 using System.Collections;
+using Sinkhole.Game.Levels;
 
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>
 /// Item templates that passed <see cref="LevelValidator.CheckTemplates"/>: one per body kind, each with a name of its

@@ -1,4 +1,4 @@
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>
 /// The level check behind the executable's --check-levels: reads a level file the way the game does,

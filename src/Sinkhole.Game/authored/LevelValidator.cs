@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Sinkhole.Game.Levels;
 using static Sinkhole.Game.Levels.LevelArea;
 
-namespace Sinkhole.Game.Levels;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>One thing wrong with a level; <see cref="ItemIndex"/> is the body's position in the level's items, or null for the level as a whole; a <see cref="LevelNumber"/> of 0 stands for the file as a whole.</summary>
 public sealed record LevelProblem(int LevelNumber, string EditorName, int? ItemIndex, string Description)

@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Camera;
 using Sinkhole.Game.Levels;
 
-namespace Sinkhole.Game;
+namespace Sinkhole.Game.Authored;
 
 /// <summary>Authored scene data other than levels: camera placements by screen shape and colour schemes.</summary>
 public static class SceneContent

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Levels;
 using ItemType = Sinkhole.Game.Levels.LevelItemBehaviour.ItemType;
 

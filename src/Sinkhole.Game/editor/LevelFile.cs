@@ -1,5 +1,6 @@
 using System.Text;
 using Sinkhole.Engine.Storage;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Editor;

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Pools;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Flow;
 
 namespace Sinkhole.Game.Levels;

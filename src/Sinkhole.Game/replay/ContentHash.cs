@@ -1,3 +1,5 @@
+using Sinkhole.Game.Authored;
+
 namespace Sinkhole.Game.Replay;
 
 /// <summary>A 64-bit FNV-1a hash of the content files (name and bytes, in name order), so a run knows what it was played on.</summary>

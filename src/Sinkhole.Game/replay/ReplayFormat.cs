@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Sinkhole.Engine.Ads;
 using Sinkhole.Engine.Input;
-using Sinkhole.Game.Levels;
+using Sinkhole.Game.Authored;
 
 namespace Sinkhole.Game.Replay;
 

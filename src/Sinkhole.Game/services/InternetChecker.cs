@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Platform;
+using Sinkhole.Game.Authored;
 
 namespace Sinkhole.Game.Services;
 

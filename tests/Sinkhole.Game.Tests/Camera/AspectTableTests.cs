@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Camera;
 
 namespace Sinkhole.Game.Tests.Camera;

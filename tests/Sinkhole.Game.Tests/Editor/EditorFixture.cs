@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Editor;
 using Sinkhole.Game.Levels;
 

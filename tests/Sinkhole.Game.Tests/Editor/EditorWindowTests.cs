@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Input;
 using Sinkhole.Engine.UI;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Editor;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;

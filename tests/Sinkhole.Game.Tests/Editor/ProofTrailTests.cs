@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Editor;
 using Sinkhole.Game.Levels;

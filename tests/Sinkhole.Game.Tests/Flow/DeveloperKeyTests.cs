@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Input;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;
 

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Levels;

@@ -1,3 +1,4 @@
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Levels;

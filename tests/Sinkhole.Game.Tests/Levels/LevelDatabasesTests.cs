@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine.Pools;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Levels;

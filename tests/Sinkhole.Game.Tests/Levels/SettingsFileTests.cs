@@ -1,5 +1,5 @@
 using System.Text;
-using Sinkhole.Game.Levels;
+using Sinkhole.Game.Authored;
 
 namespace Sinkhole.Game.Tests.Levels;
 

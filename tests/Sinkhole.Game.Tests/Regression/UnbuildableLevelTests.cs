@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Platform;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game.Tests.Services;

@@ -1,5 +1,6 @@
 using Mavelin.Data;
 using Sinkhole.Engine.Platform;
+using Sinkhole.Game.Authored;
 using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Tests.UI;
