@@ -65,10 +65,27 @@ public abstract class Component
         }
     }
 
+    // Most components have no frame or physics-step hook of their own: the first time the empty one runs, the
+    // component leaves that walk for good, so the walks go over the components that do something.
+    internal bool NoFrameHook { get; private set; }
+    internal bool NoPhysicsStepHook { get; private set; }
+
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>An override does not call this one: it only tells the scene the component has no frame hook.</summary>
+    protected internal virtual void OnFrame()
+    {
+        NoFrameHook = true;
+        GameObject.Scene.WalksChanged();
+    }
+
+    /// <summary>An override does not call this one: it only tells the scene the component has no physics-step hook.</summary>
+    protected internal virtual void OnPhysicsStep()
+    {
+        NoPhysicsStepHook = true;
+        GameObject.Scene.WalksChanged();
+    }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnEnabled() { }

@@ -44,6 +44,11 @@ public sealed class Scene
 
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _components = [];
+    // The components of the walks, in walk order, without those known to have no hook for it; made again at the
+    // commit point after the walk order or a component's hooks changed.
+    private readonly List<Component> _frameWalk = [];
+    private readonly List<Component> _physicsStepWalk = [];
+    private bool _walksChanged;
     private readonly List<Component> _pendingAdd = [];
     private readonly List<Component> _pendingCreate = [];
     // Only components that are created, not started and running wait here, in creation order: a pooled
@@ -132,6 +137,8 @@ public sealed class Scene
         }
         Tweens.KillAll();
         _components.Clear();
+        _frameWalk.Clear();
+        _physicsStepWalk.Clear();
         _pendingAdd.Clear();
         _pendingCreate.Clear();
         _readyToStart.Clear();
@@ -188,9 +195,10 @@ public sealed class Scene
         Commit();
         Time.Now += deltaTime;
         Time.FrameCount++;
-        for (var i = 0; i < _components.Count; i++)
+        var frameWalk = _frameWalk;
+        for (var i = 0; i < frameWalk.Count; i++)
         {
-            var c = _components[i];
+            var c = frameWalk[i];
             if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
         }
         Scheduler.ResumeFrame();
@@ -204,9 +212,10 @@ public sealed class Scene
     private void RunPhysicsStep()
     {
         Commit();
-        for (var i = 0; i < _components.Count; i++)
+        var stepWalk = _physicsStepWalk;
+        for (var i = 0; i < stepWalk.Count; i++)
         {
-            var c = _components[i];
+            var c = stepWalk[i];
             if (c.Started && c.IsActiveAndEnabled) c.OnPhysicsStep();
         }
         Physics.Step(Time.FixedDeltaTime);
@@ -220,6 +229,7 @@ public sealed class Scene
     {
         if (_pendingAdd.Count > 0)
         {
+            _walksChanged = true;
             var joined = _components.Count;
             _components.AddRange(_pendingAdd);
             _pendingAdd.Clear();
@@ -235,7 +245,9 @@ public sealed class Scene
         {
             _components.RemoveAll(static c => c.Destroyed);
             _hasDestroyed = false;
+            _walksChanged = true;
         }
+        if (_walksChanged) RebuildWalks();
         // In creation order; one that becomes ready during this walk joins it only if it comes later
         // than the one whose hook readied it, as a single ordered walk over every pending one would.
         var cursor = -1L;
@@ -249,6 +261,22 @@ public sealed class Scene
             cursor = c.CreateOrder;
             c.Started = true;
             c.OnFirstFrame();
+        }
+    }
+
+    /// <summary>A component's walks changed (it turned out to have no hook for one); they are made again at the next commit point.</summary>
+    internal void WalksChanged() => _walksChanged = true;
+
+    private void RebuildWalks()
+    {
+        _walksChanged = false;
+        _frameWalk.Clear();
+        _physicsStepWalk.Clear();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.NoFrameHook) _frameWalk.Add(c);
+            if (!c.NoPhysicsStepHook) _physicsStepWalk.Add(c);
         }
     }
 

@@ -6,16 +6,18 @@ namespace Sinkhole.Engine.Physics;
 
 /// <summary>
 /// Keeps the broadphase's table of candidate pairs small. Jitter walks every slot of that table on every step,
-/// and never lets it shrink below 16,384 slots, while a level holds a few hundred pairs at most: the walk over
-/// empty slots alone was an eighth of the headless proof. The table is open-addressed with power-of-two sizes, so
-/// any power of two at least twice the pair count holds it; Jitter grows it back by itself when it fills.
+/// and never lets it shrink below 16,384 slots, while a level in play holds 100 to 400 pairs (up to 2,000 while
+/// it is built): the walk over empty slots alone was an eighth of the headless proof. The table is
+/// open-addressed with power-of-two sizes, so any power of two at least twice the pair count holds it; Jitter
+/// grows it back by itself when it fills. A new table is made only when the pairs fit in a quarter of it, so a
+/// level in play keeps the one it got after its first step and allocates nothing more for it.
 /// The order the walk meets the pairs in changes with the size, as it already does from one process to the next
 /// (the pair hash is seeded per process): the deterministic solver does not depend on it.
 /// </summary>
 internal sealed class PairSetTrim
 {
     /// <summary>Slots the table is given; the pairs may take half of them before Jitter grows it.</summary>
-    internal const int Slots = 1024;
+    internal const int Slots = 2048;
 
     private const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
 
@@ -29,12 +31,12 @@ internal sealed class PairSetTrim
         _pairs = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
     }
 
-    /// <summary>Shrinks the table to <see cref="Slots"/> when it is larger and its pairs fit in an eighth of that.</summary>
+    /// <summary>Shrinks the table to <see cref="Slots"/> when it is larger and its pairs fit in a quarter of that.</summary>
     internal void Trim()
     {
         if (_pairs is null) return;
         var (size, count) = _tree.HashSetInfo;
-        if (size <= Slots || count * 8 > Slots) return;
+        if (size <= Slots || count * 4 > Slots) return;
         Resize(_pairs, Slots);
     }
 

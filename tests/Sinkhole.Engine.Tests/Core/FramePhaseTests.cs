@@ -52,6 +52,57 @@ public sealed class FramePhaseTests
         Assert.Equal(["input:frame", "world:frame", "late world:frame", "rules:frame"], journal);
     }
 
+    [Fact]
+    public void Components_without_a_hook_of_their_own_leave_that_walk_and_the_others_keep_their_order()
+    {
+        var scene = TestScenes.Create();
+        var journal = new List<string>();
+        var o = scene.CreateObject("o");
+        var other = scene.CreateObject("other");
+        o.AddComponent(new FrameOnly { Journal = journal, Tag = "a" });
+        o.AddComponent(new Hookless());
+        other.AddComponent(new Phased(FramePhase.Default) { Journal = journal, Tag = "b" });
+        o.AddComponent(new StepOnly { Journal = journal, Tag = "c" });
+        o.AddComponent(new Hookless());
+        o.AddComponent(new Phased(FramePhase.Default) { Journal = journal, Tag = "d" });
+        string[] everyFrame = ["b:step", "c:step", "d:step", "a:frame", "b:frame", "d:frame"];
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            journal.Clear();
+            scene.RunFrame(0.02f);
+            Assert.Equal(everyFrame, journal);
+        }
+
+        // Switched off and on again, a component is walked as before, in its place.
+        other.SetActive(false);
+        journal.Clear();
+        scene.RunFrame(0.02f);
+        Assert.Equal(["c:step", "d:step", "a:frame", "d:frame"], journal);
+        other.SetActive(true);
+        journal.Clear();
+        scene.RunFrame(0.02f);
+        Assert.Equal(everyFrame, journal);
+    }
+
+    private sealed class FrameOnly : Component
+    {
+        public List<string> Journal { get; init; } = [];
+        public string Tag { get; init; } = "c";
+
+        protected override void OnFrame() => Journal.Add($"{Tag}:frame");
+    }
+
+    private sealed class StepOnly : Component
+    {
+        public List<string> Journal { get; init; } = [];
+        public string Tag { get; init; } = "c";
+
+        protected override void OnPhysicsStep() => Journal.Add($"{Tag}:step");
+    }
+
+    private sealed class Hookless : Component;
+
     /// <summary>Writes its frame and physics-step hooks into a shared journal, from the phase it is given.</summary>
     private sealed class Phased(FramePhase phase) : Component
     {

@@ -7,7 +7,7 @@ namespace Sinkhole.Engine.Tests.Physics;
 [Collection("Scene")]
 public sealed class PairTableTests
 {
-    // Forty spheres dropped into one spot make 780 candidate pairs among themselves, more than the small table
+    // Fifty spheres dropped into one spot make 1,225 candidate pairs among themselves, more than the small table
     // holds: Jitter grows it, every sphere is still pushed out of the others, and once they are switched off the
     // table is small again once Jitter has pruned their pairs.
     [Fact]
@@ -23,11 +23,11 @@ public sealed class PairTableTests
 
         scene.BeginLoad();
         var crowd = new List<GameObject>();
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 50; i++)
             crowd.Add(AddBody(scene, BodyKind.Sphere, new Vector3(1.2f + 0.001f * i, 0.5f + 0.001f * i, 1.2f), size: 0.3f));
         scene.EndLoad();
         Advance(scene, 0.02f);
-        Assert.True(tree.HashSetInfo.Count >= 780, $"{tree.HashSetInfo.Count} pairs");
+        Assert.True(tree.HashSetInfo.Count >= 1225, $"{tree.HashSetInfo.Count} pairs");
         Assert.True(tree.HashSetInfo.TotalSize > PhysicsWorld.SmallPairTableSlots);
 
         Advance(scene, 2f);
