@@ -8,7 +8,7 @@ namespace Sinkhole.Benchmarks;
 /// software), with and without the key light's shadow pass, with multisampling or with the screen-space
 /// smoothing pass in its place. <see cref="Submit"/> is the frame's draw calls up to the flush, with the
 /// previous frame presented and finished outside the measurement, all at rest (the shadow map is kept);
-/// <see cref="SubmitWhileABodyMoves"/> nudges one body first, so the map is drawn anew, as in play when
+/// <see cref="SubmitWhileABodyMoves"/> nudges one body first, so the map is drawn anew round it, as in play when
 /// something rolls or falls; <see cref="Frame"/> is the whole frame with the present, where a software driver
 /// does most of its rasterising. A software driver also rasterises inside the draw calls whenever a pass
 /// reads what an earlier one drew, so the submission times here are wall times with that waiting in them;

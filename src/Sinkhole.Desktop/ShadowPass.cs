@@ -10,6 +10,11 @@ namespace Sinkhole.Desktop;
 /// The key light's shadow map: a depth-only framebuffer rendered from the directional light with an
 /// orthographic view fitted to the scene's fixed shadow box. The box never follows the camera, so the
 /// shadows do not crawl or shimmer while the camera glides from one stage to the next.
+/// <para>
+/// The map is kept between frames. When casters move, only the part of the map they left and the part they
+/// entered is cleared (a scissor rectangle) and drawn again, with just the casters that reach into it: in play
+/// that is a body or two and a piece of border, not every border, gate and body of the level.
+/// </para>
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -17,13 +22,21 @@ internal sealed class ShadowPass : IDisposable
     public const int Width = 512;
     public const int Height = 1024;
 
+    /// <summary>Texels added round a caster's area, so rounding never leaves an edge of its shadow outside the part redrawn.</summary>
+    private const int AreaMargin = 2;
+
+    /// <summary>A part this large of the whole map is drawn as the whole map: the scissor would save little.</summary>
+    private const float WholeMapShare = 0.6f;
+
     private readonly RenderTexture2D _target;
     private readonly Raylib_cs.Material _depthMaterial;
-    // What the map holds now, and this frame's casters to compare with it.
-    private List<(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, Matrix4x4 Model, int Version)> _drawn = [];
-    private List<(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, Matrix4x4 Model, int Version)> _casters = [];
+    private readonly Dictionary<MeshRenderer, Caster> _known = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Caster> _casters = [];
+    private readonly List<Caster> _drawn = [];
+    private readonly List<MeshRenderer> _gone = [];
     private Matrix4x4 _drawnLightSpace;
     private bool _drawnOnce;
+    private int _frame;
     private Raylib_cs.Mesh _batch;
     private bool _batchUploaded;
 
@@ -79,29 +92,60 @@ internal sealed class ShadowPass : IDisposable
     }
 
     /// <summary>
-    /// Renders the depth of every opaque, lit renderer that casts shadows, seen from the light, unless nothing
-    /// that casts has moved or changed since the last time: bodies at rest cost nothing here.
+    /// Brings the map up to date with every opaque, lit renderer that casts shadows, seen from the light:
+    /// nothing is drawn while nothing that casts moves or changes, and only round what moved when something did.
     /// </summary>
     public void Render(Scene scene, MeshCache meshes)
     {
         var render = scene.Render;
         LightSpace = ViewMath.LightFit(render.LightDirection, render.ShadowBounds, Width, Height, out var view, out var projection, out var texel);
         TexelWorld = texel;
+        var whole = !_drawnOnce || LightSpace != _drawnLightSpace;
 
+        _frame++;
         _casters.Clear();
+        var dirty = Area.None;
         foreach (var renderer in scene.Renderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Transparent || !renderer.CastsShadows || renderer.Mesh is null) continue;
             if (renderer.Material is not { CastsShadows: true, Unlit: false }) continue;
             var mesh = renderer.ShadowMesh ?? renderer.Mesh;
-            _casters.Add((renderer, mesh, renderer.Transform.LocalToWorld, mesh.Version));
+            var model = renderer.Transform.LocalToWorld;
+            if (!_known.TryGetValue(renderer, out var caster))
+            {
+                caster = new Caster();
+                _known.Add(renderer, caster);
+                caster.Set(mesh, model, LightSpace);
+                dirty = dirty.Union(caster.Area);
+            }
+            else if (whole || !ReferenceEquals(caster.Mesh, mesh) || caster.Version != mesh.Version || caster.Model != model)
+            {
+                // Where it was and where it is now.
+                dirty = dirty.Union(caster.Area);
+                caster.Set(mesh, model, LightSpace);
+                dirty = dirty.Union(caster.Area);
+            }
+            caster.Seen = _frame;
+            _casters.Add(caster);
         }
-        if (_drawnOnce && LightSpace == _drawnLightSpace && _casters.SequenceEqual(_drawn)) return;
-        (_drawn, _casters) = (_casters, _drawn);
+        if (_known.Count != _casters.Count) dirty = dirty.Union(Forget());
+        if (!whole && dirty.IsEmpty) return;
         _drawnLightSpace = LightSpace;
         _drawnOnce = true;
+        dirty = dirty.Grow(AreaMargin).Clip(Width, Height);
+        if (dirty.Texels >= WholeMapShare * Width * Height) whole = true;
+
+        _drawn.Clear();
+        foreach (var caster in _casters)
+            if (whole || caster.Area.Overlaps(dirty)) _drawn.Add(caster);
 
         Raylib.BeginTextureMode(_target);
+        if (!whole)
+        {
+            // The clear and the drawing stay inside the part that changed; the rest of the map is kept as it was.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(dirty.X0, dirty.Y0, dirty.X1 - dirty.X0, dirty.Y1 - dirty.Y0);
+        }
         Rlgl.ClearScreenBuffers();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -114,38 +158,55 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawCasters(meshes);
         Rlgl.EnableBackfaceCulling();
+        if (!whole) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
     }
 
+    /// <summary>Drops the casters not seen this frame (switched off, back in their pool, destroyed); returns the area they covered.</summary>
+    private Area Forget()
+    {
+        var left = Area.None;
+        _gone.Clear();
+        foreach (var (renderer, caster) in _known)
+        {
+            if (caster.Seen == _frame) continue;
+            _gone.Add(renderer);
+            left = left.Union(caster.Area);
+        }
+        foreach (var renderer in _gone) _known.Remove(renderer);
+        return left;
+    }
+
     /// <summary>
-    /// Every caster in one draw call: their vertices are moved into the world on the CPU and sent as one mesh,
-    /// which costs far less than a draw call each (the map is redrawn on every frame in which something moves).
+    /// The casters to draw in one draw call: their vertices are moved into the world on the CPU and sent as one
+    /// mesh, which costs far less than a draw call each.
     /// </summary>
     private void DrawCasters(MeshCache meshes)
     {
         int vertices = 0, indices = 0;
-        foreach (var (_, mesh, _, _) in _drawn)
+        foreach (var caster in _drawn)
         {
-            vertices += mesh.VertexCount;
-            indices += mesh.Triangles.Length;
+            vertices += caster.Mesh.VertexCount;
+            indices += caster.Mesh.Triangles.Length;
         }
         if (vertices == 0) return;
         if (vertices > ushort.MaxValue + 1)
         {
             // More than one mesh can index: a draw call each, as the main pass does.
-            foreach (var (_, mesh, model, _) in _drawn)
-                if (meshes.TryGet(mesh, out var gpu)) Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(model));
+            foreach (var caster in _drawn)
+                if (meshes.TryGet(caster.Mesh, out var gpu)) Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(caster.Model));
             return;
         }
         EnsureBatch(vertices, indices);
         var positions = MemoryMarshal.Cast<float, Vector3>(_batch.VerticesAs<float>());
         var triangles = _batch.IndicesAs<ushort>();
         int v = 0, t = 0;
-        foreach (var (_, mesh, model, _) in _drawn)
+        foreach (var caster in _drawn)
         {
             var first = v;
-            foreach (var p in mesh.Vertices) positions[v++] = Vector3.Transform(p, model);
-            foreach (var i in mesh.Triangles) triangles[t++] = (ushort)(first + i);
+            var model = caster.Model;
+            foreach (var p in caster.Mesh.Vertices) positions[v++] = Vector3.Transform(p, model);
+            foreach (var i in caster.Mesh.Triangles) triangles[t++] = (ushort)(first + i);
         }
         Raylib.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexVertices, (ReadOnlySpan<float>)_batch.VerticesAs<float>()[..(vertices * 3)], 0);
         Raylib.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexIndices, (ReadOnlySpan<ushort>)triangles[..indices], 0);
@@ -173,5 +234,75 @@ internal sealed class ShadowPass : IDisposable
         Raylib.UnloadMaterial(_depthMaterial);
         // Takes the attached depth texture with it.
         Rlgl.UnloadFramebuffer(_target.Id);
+    }
+
+    /// <summary>A caster as the map holds it: its mesh, where it stood and the texels its shadow's depth can cover.</summary>
+    private sealed class Caster
+    {
+        public Engine.Rendering.Mesh Mesh = null!;
+        public Matrix4x4 Model;
+        public int Version;
+        public Area Area;
+        public int Seen;
+        private Bounds _local;
+
+        public void Set(Engine.Rendering.Mesh mesh, Matrix4x4 model, Matrix4x4 lightSpace)
+        {
+            if (!ReferenceEquals(Mesh, mesh) || Version != mesh.Version)
+            {
+                // From the vertices themselves: a mesh's own bounds are refreshed only when its maker asks.
+                Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+                foreach (var p in mesh.Vertices)
+                {
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+                _local = mesh.VertexCount == 0 ? default : new Bounds(min, max);
+            }
+            Mesh = mesh;
+            Model = model;
+            Version = mesh.Version;
+            Area = Area.Of(_local, model * lightSpace);
+        }
+    }
+
+    /// <summary>A rectangle of map texels, [X0, X1) × [Y0, Y1), rows counted from the bottom as GL does.</summary>
+    private readonly record struct Area(int X0, int Y0, int X1, int Y1)
+    {
+        public static readonly Area None = new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+        public bool IsEmpty => X0 >= X1 || Y0 >= Y1;
+
+        public long Texels => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+
+        /// <summary>The texels under a box's eight corners, seen through <paramref name="toClip"/> (world to the light's clip space).</summary>
+        public static Area Of(Bounds box, Matrix4x4 toClip)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+                var clip = Vector4.Transform(new Vector4(corner, 1f), toClip);
+                var p = new Vector2(clip.X, clip.Y) / clip.W;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            // Clip space −1 … 1 to texels; far outside the map is as good as its edge.
+            min = Vector2.Clamp((min * 0.5f + new Vector2(0.5f)) * new Vector2(Width, Height), new Vector2(-1f), new Vector2(Width + 1, Height + 1));
+            max = Vector2.Clamp((max * 0.5f + new Vector2(0.5f)) * new Vector2(Width, Height), new Vector2(-1f), new Vector2(Width + 1, Height + 1));
+            int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
+            // At least a texel, so that even a caster seen edge-on is redrawn with what it touches.
+            return new Area(x0, y0, Math.Max(x0 + 1, (int)MathF.Ceiling(max.X)), Math.Max(y0 + 1, (int)MathF.Ceiling(max.Y)));
+        }
+
+        public Area Union(Area other) =>
+            other.IsEmpty ? this : IsEmpty ? other : new(Math.Min(X0, other.X0), Math.Min(Y0, other.Y0), Math.Max(X1, other.X1), Math.Max(Y1, other.Y1));
+
+        public Area Grow(int texels) => IsEmpty ? this : new(X0 - texels, Y0 - texels, X1 + texels, Y1 + texels);
+
+        public Area Clip(int width, int height) => new(Math.Max(X0, 0), Math.Max(Y0, 0), Math.Min(X1, width), Math.Min(Y1, height));
+
+        public bool Overlaps(Area other) => X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
     }
 }
