@@ -50,7 +50,7 @@ internal static class EditorLaunch
                 GrowablePools = true,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
-                Seed = options.Seed ?? Random.Shared.Next(),
+                Seed = options.Seed ?? GameOptions.NewSeed(),
                 LogSink = Log.Console,
                 LinkOpener = new SystemLinkOpener(),
                 Network = new Sinkhole.Engine.Platform.SystemNetworkProbe(),

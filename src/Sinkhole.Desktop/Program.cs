@@ -161,8 +161,7 @@ try
         InMemorySaves = inMemorySaves,
         ScreenWidth = options.Width,
         ScreenHeight = options.Height,
-        // Not the tick count: seeded generators started from nearby seeds begin with nearly the same numbers.
-        Seed = options.Seed ?? Random.Shared.Next(),
+        Seed = options.Seed ?? GameOptions.NewSeed(),
         LogSink = Log.Console,
         // A recorded run must play back to the same state, which the physics' deterministic mode gives.
         DeterministicPhysics = options.RecordPath is not null,

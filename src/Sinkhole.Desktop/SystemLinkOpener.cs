@@ -46,7 +46,10 @@ internal sealed class SystemLinkOpener : ILinkOpener
             {
                 if (process.ExitCode != 0)
                 {
+                    // The host's console; the tests compile this file in, where console writes are otherwise refused.
+#pragma warning disable RS0030
                     Console.Error.WriteLine($"Warning: {info.FileName} could not open {address} (exit code {process.ExitCode}).");
+#pragma warning restore RS0030
                     _lateFailures.Enqueue(address);
                 }
                 process.Dispose();

@@ -25,10 +25,18 @@ public sealed class GameOptions
 
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
-    /// <summary>Seed of the run's random source; a run started without one gets a fresh seed from the machine.</summary>
-#pragma warning disable RS0030 // The one place that seeds a run from the machine; everything after it repeats from the seed.
-    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Seed of the run's random source; a run started without one gets a fresh seed (<see cref="NewSeed"/>).</summary>
+    public int Seed { get; init; } = NewSeed();
+
+    /// <summary>A fresh seed from the machine for a run nobody gave one.</summary>
+    public static int NewSeed()
+    {
+        // The one place that seeds a run from the machine; everything after it repeats from the seed. Not the tick
+        // count: seeded generators started from nearby seeds begin with nearly the same numbers.
+#pragma warning disable RS0030
+        return Random.Shared.Next();
 #pragma warning restore RS0030
+    }
     public bool DeterministicPhysics { get; init; }
 
     /// <summary>The drawn and heard answers to play (bursts, cues, banners). Off changes nothing the game decides.</summary>
