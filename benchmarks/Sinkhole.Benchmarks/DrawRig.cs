@@ -1,8 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Desktop;
-using Sinkhole.Engine;
-using Sinkhole.Game;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;
 

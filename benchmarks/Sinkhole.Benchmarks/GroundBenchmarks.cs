@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sinkhole.Engine;
-using Sinkhole.Game;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 

@@ -242,8 +242,8 @@ public static class SceneBuilder
     {
         const float t = BorderThickness;
         foreach (var x in new[] { -t, GroundGenerator.PLAYGROUND_WIDTH + t })
-        foreach (var z in new[] { -t, GroundGenerator.PLAYGROUND_HEIGHT + t })
-            yield return new Vector3(x, BorderTop, z);
+            foreach (var z in new[] { -t, GroundGenerator.PLAYGROUND_HEIGHT + t })
+                yield return new Vector3(x, BorderTop, z);
     }
 
     private static AspectRatioSettings Copy(AspectRatioSettings s) =>

@@ -97,15 +97,15 @@ internal sealed class HoleFloor
         var step = 2 * _half / _cells;
         var k = 0;
         for (var z = 0; z < _cells; z++)
-        for (var x = 0; x < _cells; x++)
-        {
-            var p00 = new Vector2(-_half + x * step, -_half + z * step);
-            var p10 = p00 + new Vector2(step, 0);
-            var p01 = p00 + new Vector2(0, step);
-            var p11 = p00 + new Vector2(step, step);
-            Write(p00, p01, p11);
-            Write(p00, p11, p10);
-        }
+            for (var x = 0; x < _cells; x++)
+            {
+                var p00 = new Vector2(-_half + x * step, -_half + z * step);
+                var p10 = p00 + new Vector2(step, 0);
+                var p01 = p00 + new Vector2(0, step);
+                var p11 = p00 + new Vector2(step, step);
+                Write(p00, p01, p11);
+                Write(p00, p11, p10);
+            }
         Mesh.SetVertices(v);
         return;
 
