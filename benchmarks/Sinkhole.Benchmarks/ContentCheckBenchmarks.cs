@@ -7,7 +7,7 @@ namespace Sinkhole.Benchmarks;
 
 /// <summary>
 /// The level check on the shipped file and on hostile ones: a level of 5,000 bodies piled on one spot is refused
-/// before its bodies are read, and a stage of 240 piled bodies (nearly 29,000 overlapping pairs) keeps only the first
+/// before its bodies are checked against each other, and a stage of 240 piled bodies (nearly 29,000 overlapping pairs) keeps only the first
 /// problems, so memory stays flat whatever the file holds.
 /// </summary>
 [MemoryDiagnoser]

@@ -76,8 +76,6 @@ internal static class ContentReader
         {
             if (e.InnerException is InvalidOperationException)
                 return $"a field name holds an escape that is not a character, such as half of a UTF-16 surrogate pair ({e.InnerException.Message})";
-            var twice = peek.Members.GroupBy(m => m, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
-            if (twice is not null) return $"the field \"{Joined(member, twice.Key)}\" is given twice";
             var missing = expected.Member.Properties.Where(p => IsRequired(p) && !peek.Members.Contains(p.Name, StringComparer.Ordinal)).Select(p => p.Name).ToList();
             if (missing.Count == 1) return $"the field \"{Joined(member, missing[0])}\" is missing";
             if (missing.Count > 1) return $"the fields {string.Join(", ", missing.Select(m => $"\"{Joined(member, m)}\""))} are missing";
@@ -152,9 +150,12 @@ internal sealed class ContentPath
 
     public IReadOnlyList<Step> Steps { get; }
 
-    /// <summary>The index of the array named <paramref name="name"/> at step <paramref name="step"/>, when the path goes into it.</summary>
+    /// <summary>
+    /// The index into the array named <paramref name="name"/> at step <paramref name="step"/>, when the path goes into it
+    /// and the text holds that element before the fault (a trailing comma leads the path one element past the last).
+    /// </summary>
     public int? IndexIn(int step, string name) =>
-        Steps.Count > step + 1 && Steps[step].Name == name && Steps[step + 1].Name is null ? Steps[step + 1].Index : null;
+        Steps.Count > step + 1 && Steps[step].Name == name && Steps[step + 1].Name is null && Peek(step + 2).Token is not null ? Steps[step + 1].Index : null;
 
     /// <summary>The steps from <paramref name="from"/> up to <paramref name="to"/>, written as a member's name: "ads.loadSeconds", "items[2]".</summary>
     public string Member(int from, int? to = null)

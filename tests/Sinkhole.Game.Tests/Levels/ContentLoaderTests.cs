@@ -64,6 +64,8 @@ public sealed class ContentLoaderTests : IDisposable
         { "items that are null", """{ "levels": [ { "editorName": "Nothing", "items": null } ] }""", ["level 1 \"Nothing\": \"items\" must be an array, not null"] },
         { "a comment", SecondLevelWith(Body()).Replace("\"Broken\",", "\"Broken\", /* draft */"), ["level 2 \"Broken\"", "not valid JSON near line 3"] },
         { "no level at all", """{ "levels": [] }""", ["the file holds no level; the game needs at least one"] },
+        // The path leads one body past the last; the message names the level, not a body that is not there.
+        { "a trailing comma after the last body", SecondLevelWith(Body()).Replace("false } ] }\n] }", "false }, ] }\n] }"), ["level 2 \"Broken\": the text is not valid JSON"] },
         {
             "second stage without items",
             """{ "levels": [ { "editorName": "Half", "items": [ """ + FirstStageCube + ", " + Body(item: "Sphere", type: "Obstacle", position: "[4, 0.22, 20]") + " ] } ] }",
