@@ -83,6 +83,12 @@ internal enum DrawMode
     /// </summary>
     Bare,
 
+    /// <summary>
+    /// After the warm-up, game frames and bare ones (see <see cref="Bare"/>) take turns, so both are measured in the
+    /// same minute of the same machine; the game runs at half its frame rate.
+    /// </summary>
+    Alternate,
+
     /// <summary>The interface's soft shadows as seven growing translucent copies of each shape, as they were drawn before.</summary>
     Layered,
 }
@@ -121,7 +127,8 @@ internal static class CommandLine
                                warm-up, the collections and the median split of a frame
           --draw WHAT          game (default); bare: after the warm-up only the scene as it last
                                stood, uploads included, no logic and no interface (the floor for
-                               --perf); layered: the interface's shadows as seven growing copies
+                               --perf); alternate: game and bare frames in turn, both reported;
+                               layered: the interface's shadows as seven growing copies
           --uncapped           no cap of 60 frames per second
           --no-shadows         draw without the key light's shadows
           --no-msaa            ask for no multisampling; edges are smoothed by a screen-space
@@ -283,7 +290,8 @@ internal static class CommandLine
                     "game" => (options with { Draw = DrawMode.Game }, null),
                     "bare" => (options with { Draw = DrawMode.Bare }, null),
                     "layered" => (options with { Draw = DrawMode.Layered }, null),
-                    _ => (options, $"The option --draw takes game, bare or layered, not \"{value}\"."),
+                    "alternate" => (options with { Draw = DrawMode.Alternate }, null),
+                    _ => (options, $"The option --draw takes game, bare, alternate or layered, not \"{value}\"."),
                 };
             case "--levels-file":
                 if (value.Length == 0) return (options, "The option --levels-file needs a file name.");

@@ -84,12 +84,14 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
                 var last = closing || frame == options.Frames || editor is { QuitNow: true }
                     || Playback is { } p && p.FramesPlayed >= p.Run.Frames.Count - 1;
                 drawing.BeginFrame(last);
-                if (options.Draw == DrawMode.Bare && frame > FramePerf.WarmUpFrames)
+                var bare = frame > FramePerf.WarmUpFrames && (options.Draw == DrawMode.Bare || options.Draw == DrawMode.Alternate && frame % 2 == 1);
+                // A bare frame draws the scene as the last game frame left it, uploads and all; a game frame uploads afresh.
+                renderer.RepeatUploads = bare;
+                if (bare)
                 {
-                    // The game stands still; only its scene is drawn again, uploads and all.
-                    renderer.RepeatUploads = true;
+                    // The game stands still; only its scene is drawn again.
                     drawing.DrawBare();
-                    _perf?.EndFrame();
+                    _perf?.EndFrame(bare: true);
                     if (!drawing.ShotSaved) exitCode = 1;
                     if (last) break;
                     continue;

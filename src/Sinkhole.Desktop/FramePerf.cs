@@ -19,6 +19,8 @@ internal sealed class FramePerf
     private readonly long[] _interface = new long[Capacity];
     private readonly long[] _present = new long[Capacity];
     private readonly long[] _whole = new long[Capacity];
+    private readonly bool[] _bare = new bool[Capacity];
+    private readonly long[] _sorted = new long[Capacity];
     private int _frames;
     private long _frameStart;
     private long _drawTicks;
@@ -60,13 +62,15 @@ internal sealed class FramePerf
 
     public void Presented() => Lap(_present);
 
-    public void EndFrame()
+    /// <param name="bare">The frame only drew the scene as it stood (<c>--draw bare</c> or <c>alternate</c>).</param>
+    public void EndFrame(bool bare = false)
     {
         var now = Stopwatch.GetTimestamp();
         if (_frames < Capacity)
         {
             _logic[_frames] = now - _frameStart - _drawTicks;
             _whole[_frames] = now - _frameStart;
+            _bare[_frames] = bare;
         }
         if (_frames >= WarmUpFrames)
         {
@@ -112,17 +116,28 @@ internal sealed class FramePerf
             $"perf: bytes per frame by part: logic {(double)_logicBytes / measured:0.#}, scene {(double)_phaseBytes[0] / measured:0.#}, " +
             $"interface {(double)_phaseBytes[1] / measured:0.#}, present {(double)_phaseBytes[2] / measured:0.#}");
         var last = Math.Min(_frames, Capacity);
-        var frame = Median(_whole, last);
+        // Where game and bare frames took turns, the split is the game frames'; the bare ones are only the floor.
+        var game = Median(_whole, last, false, out var games);
+        var bare = Median(_whole, last, true, out var bares);
+        if (games > 0 && bares > 0)
+            output.WriteLine($"perf: frames in turn: game {game:0.000} ms ({games} frames), bare {bare:0.000} ms ({bares} frames), game / bare {game / bare:0.000}");
+        bool? kind = games > 0 && bares > 0 ? false : null;
+        var frame = Median(_whole, last, kind, out _);
         output.WriteLine($"perf: median frame {frame:0.000} ms ({1000.0 / frame:0} frames per second)");
         output.WriteLine(
-            $"perf: median frame split (ms): logic {Median(_logic, last):0.000}, scene {Median(_scene, last):0.000}, " +
-            $"interface {Median(_interface, last):0.000}, present {Median(_present, last):0.000}");
+            $"perf: median frame split (ms): logic {Median(_logic, last, kind, out _):0.000}, scene {Median(_scene, last, kind, out _):0.000}, " +
+            $"interface {Median(_interface, last, kind, out _):0.000}, present {Median(_present, last, kind, out _):0.000}");
     }
 
-    private static double Median(long[] ticks, int last)
+    /// <summary>The median after the warm-up of the frames of one kind (bare or not), or of all when <paramref name="bare"/> is null.</summary>
+    private double Median(long[] ticks, int last, bool? bare, out int count)
     {
-        var span = ticks.AsSpan(WarmUpFrames, last - WarmUpFrames);
+        count = 0;
+        for (var f = WarmUpFrames; f < last; f++)
+            if (bare is null || _bare[f] == bare) _sorted[count++] = ticks[f];
+        if (count == 0) return 0;
+        var span = _sorted.AsSpan(0, count);
         span.Sort();
-        return span[span.Length / 2] * 1000.0 / Stopwatch.Frequency;
+        return span[count / 2] * 1000.0 / Stopwatch.Frequency;
     }
 }

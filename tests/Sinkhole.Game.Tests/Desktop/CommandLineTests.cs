@@ -52,6 +52,7 @@ public class CommandLineTests
     [InlineData(new[] { "--autoplay", "--perf", "--frames", "3600" }, true, "Game", false)]
     [InlineData(new[] { "--perf", "--draw", "bare", "--uncapped" }, false, "Bare", true)]
     [InlineData(new[] { "--draw", "layered", "--perf", "--autoplay", "--uncapped" }, true, "Layered", true)]
+    [InlineData(new[] { "--perf", "--autoplay", "--draw", "alternate" }, true, "Alternate", false)]
     public void Perf_measures_the_window_with_or_without_the_bot_and_against_a_bare_drawing(string[] args, bool autoplay, string draw, bool uncapped)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -190,7 +191,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--autoplay", "--check-levels" }, "each run on their own")]
     [InlineData(new[] { "--headless", "--autoplay", "--perf" }, "--perf is about the window's frames")]
     [InlineData(new[] { "--headless", "--autoplay", "--draw", "bare" }, "--draw is about the window's frames")]
-    [InlineData(new[] { "--draw", "wireframe" }, "--draw takes game, bare or layered, not \"wireframe\"")]
+    [InlineData(new[] { "--draw", "wireframe" }, "--draw takes game, bare, alternate or layered, not \"wireframe\"")]
     [InlineData(new[] { "--perf", "--perf" }, "--perf is given more than once")]
     public void Malformed_arguments_give_one_sentence_naming_the_problem(string[] args, string expected)
     {
