@@ -50,18 +50,18 @@ public static class ContentLoader
     }
 
     /// <summary>A level by its number and name (as far as the name could be read), and the body by its index.</summary>
-    private static (string Where, int Steps) LevelPlace(ContentPath at)
+    private static (string Where, int Steps, string? What) LevelPlace(ContentPath at)
     {
-        if (at.IndexIn(0, "levels") is not int level) return ("", 0);
+        if (at.IndexIn(0, "levels") is not int level) return ("", 0, "the file");
         var where = $", level {level + 1} \"{at.Text(2, "editorName") ?? "?"}\"";
-        return at.IndexIn(2, "items") is int item ? ($"{where}, item index {item}", 4) : (where, 2);
+        return at.IndexIn(2, "items") is int item ? ($"{where}, item index {item}", 4, "an item") : (where, 2, "a level");
     }
 
     /// <summary>Loads the item templates; the set must pass <see cref="LevelValidator.CheckTemplates"/>.</summary>
     public static ItemTemplateSet LoadItemTemplates(string path)
     {
         var file = ContentReader.Read(path, "item template file", ContentJson.Default.TemplatesFileEntry,
-            at => at.IndexIn(0, "templates") is int index ? ($", template index {index}", 2) : ("", 0));
+            at => at.IndexIn(0, "templates") is int index ? ($", template index {index}", 2, "a template") : ("", 0, "the file"));
 
         var definitions = new List<ItemTemplateDefinition>();
         for (var i = 0; i < file.Templates.Count; i++) definitions.Add(Definition(file.Templates[i], $"Item template file \"{path}\", template index {i}"));

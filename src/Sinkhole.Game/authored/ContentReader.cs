@@ -13,9 +13,10 @@ internal static class ContentReader
 {
     /// <summary>
     /// Says where in the file a fault lies, from the reader's path to it: the text to follow the file's name (", level 2
-    /// \"Broken\", item index 4") and how many steps of the path that place takes up; the rest name the member at fault.
+    /// \"Broken\", item index 4"), how many steps of the path that place takes up (the rest name the member at fault)
+    /// and what the place is, for a sentence about its fields ("an item"); null leaves that out.
     /// </summary>
-    public delegate (string Where, int Steps) Locate(ContentPath path);
+    public delegate (string Where, int Steps, string? What) Locate(ContentPath path);
 
     public static T Read<T>(string path, string what, JsonTypeInfo<T> type, Locate locate) where T : class
     {
@@ -27,7 +28,7 @@ internal static class ContentReader
             // The reader lets such bytes through inside texts. Read up to the bad byte, the reader stops where it stands.
             var (line, column) = ContentFile.LineAndColumn(bytes, invalid);
             var cut = bytes[..invalid];
-            var (where, _) = locate(StopsAt(cut, type));
+            var (where, _, _) = locate(StopsAt(cut, type));
             throw new ContentException($"{file}{where}: the file is not UTF-8 text: line {line}, column {column} holds a byte that no character starts with.");
         }
         try
@@ -37,8 +38,8 @@ internal static class ContentReader
         catch (JsonException e)
         {
             var at = new ContentPath(e.Path, bytes);
-            var (where, steps) = locate(at);
-            throw new ContentException($"{file}{where}: {Reason(e, at, steps, type)}.", e);
+            var (where, steps, place) = locate(at);
+            throw new ContentException($"{file}{where}: {Reason(e, at, steps, place, type)}.", e);
         }
     }
 
@@ -56,7 +57,7 @@ internal static class ContentReader
     }
 
     /// <summary>What is wrong, in words; the member at fault is named from the steps of the path past the located place.</summary>
-    private static string Reason(JsonException e, ContentPath at, int steps, JsonTypeInfo root)
+    private static string Reason(JsonException e, ContentPath at, int steps, string? what, JsonTypeInfo root)
     {
         var member = at.Member(steps);
         var named = member.Length > 0 ? $"\"{member}\"" : "it";
@@ -70,15 +71,18 @@ internal static class ContentReader
         {
             // The last step names a member that the record does not have.
             var parent = at.Member(steps, to: at.Steps.Count - 1);
-            return $"unknown field \"{member}\"; the fields{(parent.Length > 0 ? $" of \"{parent}\"" : "")} are {Names(expected.Parent!)}";
+            var of = parent.Length > 0 ? $" of \"{parent}\"" : "";
+            var inWhat = parent.Length == 0 && what is not null ? $" in {what}" : "";
+            return $"unknown field \"{member}\"{inWhat}; the fields{of} are {Names(expected.Parent!)}";
         }
         if (expected.Member.Kind == JsonTypeInfoKind.Object && peek.Token == JsonTokenType.StartObject)
         {
             if (e.InnerException is InvalidOperationException)
                 return $"a field name holds an escape that is not a character, such as half of a UTF-16 surrogate pair ({e.InnerException.Message})";
             var missing = expected.Member.Properties.Where(p => IsRequired(p) && !peek.Members.Contains(p.Name, StringComparer.Ordinal)).Select(p => p.Name).ToList();
-            if (missing.Count == 1) return $"the field \"{Joined(member, missing[0])}\" is missing";
-            if (missing.Count > 1) return $"the fields {string.Join(", ", missing.Select(m => $"\"{Joined(member, m)}\""))} are missing";
+            var from = member.Length == 0 && what is not null ? $" from {what}" : "";
+            if (missing.Count == 1) return $"the field \"{Joined(member, missing[0])}\" is missing{from}";
+            if (missing.Count > 1) return $"the fields {string.Join(", ", missing.Select(m => $"\"{Joined(member, m)}\""))} are missing{from}";
         }
         if (at.Steps.Count > 0 && at.Steps[^1].Name is { } last && at.Peek(at.Steps.Count - 1).Members.Count(m => m == last) > 1)
             return $"the field \"{member}\" is given twice";

@@ -51,7 +51,7 @@ public sealed class GameConfig
 
     public static GameConfig Load(string path)
     {
-        var file = ContentReader.Read(path, "game settings file", ContentJson.Default.SettingsFileEntry, _ => ("", 0));
+        var file = ContentReader.Read(path, "game settings file", ContentJson.Default.SettingsFileEntry, _ => ("", 0, null));
         var fromEnvironment = Environment.GetEnvironmentVariable(SecretVariable);
         var secret = string.IsNullOrEmpty(fromEnvironment) ? file.ProtectedPrefsSecret : fromEnvironment;
         if (string.IsNullOrWhiteSpace(secret))

@@ -21,7 +21,7 @@ public static class SceneContent
     public static List<AspectRatioSettings> LoadCameraPlacements(string path)
     {
         var file = ContentReader.Read(path, "camera placement file", ContentJson.Default.PlacementsFileEntry,
-            at => at.IndexIn(0, "placements") is int i ? ($", placement {i} \"{at.Text(2, "label") ?? "?"}\"", 2) : ("", 0));
+            at => at.IndexIn(0, "placements") is int i ? ($", placement {i} \"{at.Text(2, "label") ?? "?"}\"", 2, "a placement") : ("", 0, "the file"));
         if (file.Placements.Count == 0) throw new ContentException($"Camera placement file \"{path}\": the table needs at least one placement.");
         var list = new List<AspectRatioSettings>();
         for (var i = 0; i < file.Placements.Count; i++)
@@ -41,7 +41,7 @@ public static class SceneContent
     public static List<ColorsPreset> LoadColourPresets(string path)
     {
         var file = ContentReader.Read(path, "colour preset file", ContentJson.Default.PresetsFileEntry,
-            at => at.IndexIn(0, "presets") is int i ? ($", preset {i} \"{at.Text(2, "name") ?? "?"}\"", 2) : ("", 0));
+            at => at.IndexIn(0, "presets") is int i ? ($", preset {i} \"{at.Text(2, "name") ?? "?"}\"", 2, "a preset") : ("", 0, "the file"));
         var list = new List<ColorsPreset>();
         for (var i = 0; i < file.Presets.Count; i++)
         {

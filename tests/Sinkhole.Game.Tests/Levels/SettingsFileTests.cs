@@ -62,7 +62,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         { ShippedPlacements.Replace("[2.75, 14.66, -4.79]", "[2.75, 3e38, -4.79]"), "\"cameraOffset\" is [2.75, 3E+38, -4.79]" },
         { ShippedPlacements.Replace("\"aspectRatio\": 0.4286", "\"aspectRatio\": 1000"), "\"aspectRatio\" is 1000; it must be from 0.1 to 10" },
-        { ShippedPlacements.Replace("\"label\": \"2:3\"", "\"label\": \"2:3\", \"zoom\": 2"), "placement 3 \"2:3\": unknown field \"zoom\"; the fields are \"label\", \"aspectRatio\", \"cameraOffset\"" },
+        { ShippedPlacements.Replace("\"label\": \"2:3\"", "\"label\": \"2:3\", \"zoom\": 2"), "placement 3 \"2:3\": unknown field \"zoom\" in a placement; the fields are \"label\", \"aspectRatio\", \"cameraOffset\"" },
     };
 
     [Theory]
