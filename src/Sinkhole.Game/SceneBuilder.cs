@@ -104,7 +104,12 @@ public static class SceneBuilder
         hole.AddComponent<HoleBreathing>().lip = lip.Transform;
         var holeBehaviour = hole.AddComponent<HoleBehabiour>();
         holeBehaviour.aroundHoleMeshObject = aroundHole;
-        hole.AddComponent<HoleWallGuard>().hole = holeBehaviour;
+        // Apart from the hole, not under it: the wall follows it by velocity, and a child would jump with it.
+        var wall = scene.CreateObject("Hole Wall Body");
+        wall.Transform.Position = hole.Transform.Position;
+        var holeWall = wall.AddComponent<HoleWall>();
+        holeWall.hole = holeBehaviour;
+        holeWall.depth = holeMesh.Bounds.Size.Y;
 
         var ground = scene.CreateObject("Ground");
         var generator = ground.AddComponent<GroundGenerator>();

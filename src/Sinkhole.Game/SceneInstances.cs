@@ -34,6 +34,7 @@ public static class SceneInstances
         Drop(ref LevelController.instance, only);
         Drop(ref GroundGenerator.instance, only);
         Drop(ref HoleBehabiour.instance, only);
+        Drop(ref HoleWall.instance, only);
         Drop(ref TouchController.instance, only);
         Drop(ref CameraController.instance, only);
         Drop(ref ColorsController.instance, only);

@@ -17,16 +17,19 @@ internal sealed class ShapePairFilter : IBroadPhaseFilter
 }
 
 /// <summary>
-/// Contact rules for mesh-collider triangles; every other pair goes to the filter Jitter had
+/// Contact rules for mesh-collider triangles and wall segments; every other pair goes to the filter Jitter had
 /// (its triangle-edge smoothing for Jitter's own triangle meshes).
 /// <para>
 /// A floor triangle acts as a one-sided face: it only touches bodies whose centre is in front of it,
-/// and it always pushes straight out along its own normal. The hole's wall and floor are rewritten on
-/// every frame of a drag, so they move without velocity; a triangle that jumps into a falling body
-/// would otherwise push it along whatever direction the contact search found (often up, or out
-/// through the wall). Pushing along the face keeps a body inside the wall that sweeps it, and a body
-/// whose centre has dropped below the floor is no longer held up by floor triangles that the moving
-/// opening slides under it.
+/// and it always pushes straight out along its own normal. The floor is rewritten on every frame of a
+/// drag, so it moves without velocity; a triangle that jumps into a body would otherwise push it
+/// along whatever direction the contact search found. Pushing along the face, a body whose centre
+/// has dropped below the floor is no longer held up by floor triangles that the moving opening
+/// slides under it.
+/// </para>
+/// <para>
+/// A <see cref="WallSegmentShape"/> pushes out of its front face in the same way, and only bodies whose centre is
+/// below its top (see <see cref="WallSegmentCollider"/>).
 /// </para>
 /// </summary>
 internal sealed class FloorContactFilter : INarrowPhaseFilter
@@ -42,6 +45,10 @@ internal sealed class FloorContactFilter : INarrowPhaseFilter
             return shapeB is not MeshTriangleShape && FaceContact(triangleA, shapeB, ref pointB, ref pointA, ref normal, ref penetration, 1f);
         if (shapeB is MeshTriangleShape triangleB)
             return FaceContact(triangleB, shapeA, ref pointA, ref pointB, ref normal, ref penetration, -1f);
+        if (shapeA is WallSegmentShape wallA)
+            return shapeB is not WallSegmentShape && WallContact(wallA, shapeB, ref pointB, ref pointA, ref normal, ref penetration, 1f);
+        if (shapeB is WallSegmentShape wallB)
+            return WallContact(wallB, shapeA, ref pointA, ref pointB, ref normal, ref penetration, -1f);
         return _inner is null || _inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 
@@ -63,6 +70,31 @@ internal sealed class FloorContactFilter : INarrowPhaseFilter
         if (depth < 0f) depth = 0f;
         penetration = depth;
         onTriangle = onOther + depth * face;
+        normal = sign * face;
+        return true;
+    }
+
+    // As a floor triangle, but measured from the segment's front face and kept while the other body's centre is
+    // anywhere in front of its back face: a fast body may sink into the wall's thickness and still be pushed back.
+    private static bool WallContact(WallSegmentShape wall, RigidBodyShape other, ref JVector onOther, ref JVector onWall,
+        ref JVector normal, ref float penetration, float sign)
+    {
+        var body = wall.RigidBody;
+        JVector.Transform(wall.Facing, body.Orientation, out var face);
+        JVector.Transform(wall.Center, body.Orientation, out var middle);
+        middle += body.Position;
+        var half = wall.HalfSize.X;
+        var centre = other.RigidBody.Position;
+        if (JVector.Dot(centre - middle, face) <= -half) return false;
+        // A body still standing over the top is the floor's: the floor holds it or lets it drop, and a wall that
+        // also shoved it along as the floor slid under it would throw it.
+        JVector.Transform(JVector.UnitY, body.Orientation, out var up);
+        if (JVector.Dot(centre - middle, up) >= wall.HalfSize.Y) return false;
+
+        var depth = half - JVector.Dot(onOther - middle, face);
+        if (depth < 0f) depth = 0f;
+        penetration = depth;
+        onWall = onOther + depth * face;
         normal = sign * face;
         return true;
     }

@@ -75,6 +75,7 @@ public sealed partial class GroundGenerator : Component
     public static void InitPlayground()
     {
         instance.holeTransform.Position = new Vector3(PlaygroundCenter, 0f, HOLE_INITIAL_OFFSET_Z);
+        HoleWall.JumpToHole();
         instance.GeneratePlayground();
     }
 

@@ -53,17 +53,21 @@ public sealed class HoleAbsorptionTests
         var stageOne = Bodies().Where(b => b.Transform.Position.Z < 9.5f && b.Type == ItemType.Normal).ToList();
         var escaped = new List<string>();
         var droppedIn = new HashSet<LevelItemBehaviour>();
+        // The hole moves after the frame's physics: the wall stood where the hole was at the end of the frame before.
+        var before = hole.Position;
         game.Host.FrameCompleted += () =>
         {
             foreach (var b in Bodies())
             {
                 var p = b.Transform.Position;
                 if (p.Y < -0.3f) droppedIn.Add(b);
-                if (p.Y < -0.3f && Vector2.Distance(Flat(p), Flat(hole.Position)) > 0.5f)
+                var fromAxis = MathF.Min(Vector2.Distance(Flat(p), Flat(hole.Position)), Vector2.Distance(Flat(p), Flat(before)));
+                if (p.Y < -0.3f && fromAxis > 0.5f)
                     escaped.Add($"{b.GameObject.Name} left the wall at {p}, hole at {hole.Position}, v {b.rigidbodyRef.Velocity}");
                 if (p.X < -0.5f || p.X > GroundGenerator.PLAYGROUND_WIDTH + 0.5f || p.Z < -0.5f)
                     escaped.Add($"{b.GameObject.Name} was thrown off the playground to {p}, hole at {hole.Position}, v {b.rigidbodyRef.Velocity}");
             }
+            before = hole.Position;
         };
         float? pixelsPerFrame = percentOfFastestFlick == 0 ? null : FastestFlickPixelsPerFrame * percentOfFastestFlick / 100f;
         foreach (var target in stageOne.OrderBy(b => b.Transform.Position.Z).Take(6))

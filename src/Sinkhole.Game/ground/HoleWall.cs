@@ -1,0 +1,188 @@
+using System.Numerics;
+using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
+
+namespace Sinkhole.Game.Ground;
+
+/// <summary>
+/// The hole's wall as the physics sees it: a ring of upright segments below the floor, on a kinematic body that
+/// follows the hole. The drawn wall is rewritten with the floor and has no speed; this one is moved by velocity on
+/// every physics step, so a body that has dropped below the floor is carried along with the hole by the wall it
+/// meets, as by any moving body, and stays inside. What still stands higher is the floor's: the wall never touches it.
+/// <para>
+/// A move too large for one step (a new stage or level putting the hole at its start, a resized window re-reading
+/// the drag, a quick flick) is a jump: the wall is put there without speed, and what has
+/// dropped into the hole below the floor is moved by the same offset, so nothing is flung or left under the floor.
+/// While the floor leaves the wall out (the hole on the connecting path) the wall is out of the physics too, and
+/// segments beyond the floor's edges are left out.
+/// </para>
+/// </summary>
+public sealed class HoleWall : Component
+{
+    /// <summary>Segments round the ring: one behind each face of the drawn wall.</summary>
+    public const int SegmentCount = 48;
+
+    /// <summary>
+    /// How far the segments reach out from the opening's edge, under the floor. A body flying across the hole may
+    /// sink this far into the wall within a step and still be pushed back in.
+    /// </summary>
+    public const float Thickness = 0.5f;
+
+    /// <summary>The segments' top, just below the floor, so bodies standing on the floor beside the opening never touch it.</summary>
+    public const float Top = -0.01f;
+
+    /// <summary>
+    /// The longest move the wall makes by velocity in one step (7.5 units a second); a longer one is a jump. A body
+    /// the wall carries keeps its speed when the hole eases to a stop and runs on into whatever stands at the far rim.
+    /// Measured over sweeps across the first rows at drag speeds up to twice the fastest a player makes (400 px in
+    /// 150 ms up a 1080 × 1920 screen, up to 0.8 a step), carrying at 0.2 a step and more knocked bodies off the
+    /// playground in 3 to 5 of 60 sweeps, at 0.15 in none. The bot, which plays the proof, never moves the hole more
+    /// than 0.1 a step, so all of its play is carried.
+    /// </summary>
+    public const float LongestStep = 0.15f;
+
+    /// <summary>Moves this small are left out, so the wall at rest can sleep.</summary>
+    private const float Still = 1e-4f;
+
+    public static HoleWall instance = null!;
+
+    public HoleBehabiour hole = null!;
+
+    /// <summary>Radius of the opening: the segments' front faces stand this far from the hole's axis.</summary>
+    public float radius = GroundGenerator.HOLE_DIAMETER / 2f;
+
+    /// <summary>How far below the floor the wall reaches.</summary>
+    public float depth = 1.4f;
+
+    private readonly WallSegmentCollider[] segments = new WallSegmentCollider[SegmentCount];
+    private readonly Vector3[] outward = new Vector3[SegmentCount];
+    private Rigidbody body = null!;
+    private bool jumpAsked = true;
+
+    // After the hole's pull and anything else that moves bodies on the step, as the last word before the world steps.
+    public override FramePhase Phase => FramePhase.Correction;
+
+    /// <summary>The wall's body, for tests.</summary>
+    public Rigidbody Body => body;
+
+    /// <summary>The wall takes part in the physics (it does not while the floor leaves it out).</summary>
+    public bool IsSolid => body.IsSimulated;
+
+    /// <summary>Segments that collide (those over the floor's edges do not).</summary>
+    public int SolidSegmentCount
+    {
+        get
+        {
+            if (!IsSolid) return 0;
+            var n = 0;
+            foreach (var s in segments) if (s.Enabled) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The next step puts the wall where the hole is without carrying anything: the hole was placed, not moved.</summary>
+    public static void JumpToHole()
+    {
+        if (instance is not null) instance.jumpAsked = true;
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        body = GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        // The drawn wall's faces are chords between rim points on the circle; each segment's front face lies on one,
+        // and reaches on to meet its neighbours at the back.
+        var inner = radius * MathF.Cos(MathF.PI / SegmentCount);
+        var length = 2f * (inner + Thickness) * MathF.Tan(MathF.PI / SegmentCount);
+        for (var i = 0; i < SegmentCount; i++)
+        {
+            var angle = 2f * MathF.PI * (i + 0.5f) / SegmentCount;
+            var o = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            outward[i] = o;
+            var segment = GameObject.AddComponent<WallSegmentCollider>();
+            segment.Facing = -o;
+            segment.Size = new Vector3(Thickness, depth, length);
+            segment.Center = o * (inner + Thickness / 2f) + new Vector3(0f, Top - depth / 2f, 0f);
+            segments[i] = segment;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var target = HoleBehabiour.Transform.Position;
+        if (GroundGenerator.stopVerticalMeshGen)
+        {
+            body.Enabled = false;
+            jumpAsked = true;
+            return;
+        }
+        Clip(target);
+        if (!body.Enabled)
+        {
+            // Back in at the hole: the body enters the physics where its object stands.
+            Transform.Position = target;
+            body.Enabled = true;
+            jumpAsked = false;
+            return;
+        }
+
+        var at = Transform.Position;
+        var offset = target - at;
+        if (jumpAsked || offset.LengthSquared() > LongestStep * LongestStep)
+        {
+            jumpAsked = false;
+            CarryWhatIsInside(at, offset);
+            body.Velocity = Vector3.Zero;
+            Transform.Position = target;
+            return;
+        }
+        if (offset.LengthSquared() < Still * Still)
+        {
+            if (body.Velocity != Vector3.Zero) body.Velocity = Vector3.Zero;
+            return;
+        }
+        body.Velocity = offset / Scene.Time.FixedDeltaTime;
+        body.WakeUp();
+    }
+
+    /// <summary>Moves every body that has dropped into the hole below the floor along with a jump of the wall.</summary>
+    private void CarryWhatIsInside(Vector3 axis, Vector3 offset)
+    {
+        var reach = radius + Thickness;
+        var bodies = hole.ActiveCollisions;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsKinematic || !b.GameObject.ActiveInHierarchy) continue;
+            var centre = b.WorldBounds.Center;
+            if (centre.Y >= axis.Y) continue;
+            if (Vector2.DistanceSquared(new Vector2(centre.X, centre.Z), new Vector2(axis.X, axis.Z)) > reach * reach) continue;
+            b.Transform.Position += offset;
+        }
+    }
+
+    /// <summary>Leaves out the segments whose face is beyond the floor's edges; one that changes rebuilds the body, which is rare.</summary>
+    private void Clip(Vector3 axis)
+    {
+        for (var i = 0; i < SegmentCount; i++)
+        {
+            var face = axis + outward[i] * radius;
+            var over = HasFloor(face.X, face.Z);
+            if (segments[i].Enabled != over) segments[i].Enabled = over;
+        }
+    }
+
+    /// <summary>The two playgrounds and the path between them, with a hair of room for a rim point that lies on an edge.</summary>
+    private static bool HasFloor(float x, float z)
+    {
+        const float e = 0.02f;
+        const float w = GroundGenerator.PLAYGROUND_WIDTH;
+        const float h = GroundGenerator.PLAYGROUND_HEIGHT;
+        const float second = GroundGenerator.PLAYGROUND_HEIGHT + GroundGenerator.GROUNDS_OFFSET;
+        var onPlaygrounds = x > -e && x < w + e && ((z > -e && z < h + e) || (z > second - e && z < second + h + e));
+        var onPath = MathF.Abs(x - GroundGenerator.PlaygroundCenter) < GroundGenerator.HOLE_DIAMETER / 2f + e && z > h - e && z < second + e;
+        return onPlaygrounds || onPath;
+    }
+}
