@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -10,6 +11,17 @@ namespace Sinkhole.Engine.Physics;
 /// </summary>
 internal sealed class ShapePairFilter : IBroadPhaseFilter
 {
+    /// <summary>
+    /// Pairs that can ever touch, for the broadphase tree, which never asks again about a pair it was told cannot:
+    /// not two shapes of one body, and not a wall segment and a mesh triangle. A wall moves only by game code and a
+    /// mesh is static, and a moving wall under a floor would otherwise pair and unpair with the floor's triangles on
+    /// every step.
+    /// </summary>
+    public static bool EverMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b)
+        && !(a is WallSegmentShape && b is MeshTriangleShape)
+        && !(a is MeshTriangleShape && b is WallSegmentShape);
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         proxyA is RigidBodyShape a && proxyB is RigidBodyShape b
         && a is not MeshTriangleShape { IsDegenerate: true }

@@ -20,13 +20,13 @@ namespace Sinkhole.Game.Ground;
 public sealed class HoleWall : Component
 {
     /// <summary>Segments round the ring: one behind each face of the drawn wall.</summary>
-    public const int SegmentCount = 48;
+    public const int SegmentCount = 16;
 
     /// <summary>
     /// How far the segments reach out from the opening's edge, under the floor. A body flying across the hole may
     /// sink this far into the wall within a step and still be pushed back in.
     /// </summary>
-    public const float Thickness = 0.5f;
+    public const float Thickness = 0.25f;
 
     /// <summary>The segments' top, just below the floor, so bodies standing on the floor beside the opening never touch it.</summary>
     public const float Top = -0.01f;
@@ -40,6 +40,9 @@ public sealed class HoleWall : Component
     /// than 0.1 a step, so all of its play is carried.
     /// </summary>
     public const float LongestStep = 0.15f;
+
+    /// <summary>How high above the floor a loose body's origin may be when its lowest part can already sink past the wall's top.</summary>
+    private const float Reach = 0.5f;
 
     /// <summary>Moves this small are left out, so the wall at rest can sleep.</summary>
     private const float Still = 1e-4f;
@@ -58,6 +61,7 @@ public sealed class HoleWall : Component
     private readonly Vector3[] outward = new Vector3[SegmentCount];
     private Rigidbody body = null!;
     private bool jumpAsked = true;
+    private bool waiting;
 
     // After the hole's pull and anything else that moves bodies on the step, as the last word before the world steps.
     public override FramePhase Phase => FramePhase.Correction;
@@ -130,6 +134,21 @@ public sealed class HoleWall : Component
 
         var at = Transform.Position;
         var offset = target - at;
+        if (!AnythingLooseInside())
+        {
+            // Nothing it could touch: the wall waits at rest, out of the broadphase's way, and catches up when a body comes near.
+            if (body.Velocity != Vector3.Zero) body.Velocity = Vector3.Zero;
+            waiting = true;
+            return;
+        }
+        if (waiting)
+        {
+            waiting = false;
+            jumpAsked = false;
+            body.Velocity = Vector3.Zero;
+            if (offset != Vector3.Zero) Transform.Position = target;
+            return;
+        }
         if (jumpAsked || offset.LengthSquared() > LongestStep * LongestStep)
         {
             jumpAsked = false;
@@ -145,6 +164,19 @@ public sealed class HoleWall : Component
         }
         body.Velocity = offset / Scene.Time.FixedDeltaTime;
         body.WakeUp();
+    }
+
+    /// <summary>A loose body in the hole has dropped below the floor, the only kind the wall touches.</summary>
+    private bool AnythingLooseInside()
+    {
+        var floor = HoleBehabiour.Transform.Position.Y;
+        var bodies = hole.ActiveCollisions;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.IsKinematic && b.GameObject.ActiveInHierarchy && b.Transform.Position.Y < floor + Reach) return true;
+        }
+        return false;
     }
 
     /// <summary>Moves every body that has dropped into the hole below the floor along with a jump of the wall.</summary>

@@ -46,9 +46,11 @@ public sealed class FlickTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The share measured, 28 of 84. At this speed the opening passes under a body in about three steps, in which
-    /// it falls about 2 cm: the nearer rows, which the hole crosses at full speed, stay where they stood, and a
-    /// body left on the rim with its centre still over the floor stays there.
+    /// The share measured, 28 of 84, the same table with the hole's wall as a collider and before it was one. At this
+    /// speed the opening passes under a body in about three steps, in which it falls about 2 cm: the nearer rows,
+    /// which the hole crosses at full speed, stay where they stood, and a body left on the rim with its centre still
+    /// over the floor stays there. Such a body is the floor's, not the wall's: the wall touches only what has dropped
+    /// below the floor.
     /// </summary>
     private const float MinimumShare = 0.3f;
 
