@@ -19,12 +19,17 @@ namespace Sinkhole.Game.Ground;
 /// </summary>
 public sealed class HoleWall : Component
 {
-    /// <summary>Segments round the ring: one behind each face of the drawn wall.</summary>
+    /// <summary>
+    /// Segments round the ring, their front faces on chords of the opening's circle (the drawn wall has 48 faces;
+    /// behind the floor's edge a bend a few millimetres out is not seen, and every segment costs broadphase work as
+    /// the wall moves).
+    /// </summary>
     public const int SegmentCount = 16;
 
     /// <summary>
     /// How far the segments reach out from the opening's edge, under the floor. A body flying across the hole may
-    /// sink this far into the wall within a step and still be pushed back in.
+    /// sink this far into the wall within a step and still be pushed back in: more than a body carried at the
+    /// longest step goes in one.
     /// </summary>
     public const float Thickness = 0.25f;
 
@@ -36,7 +41,8 @@ public sealed class HoleWall : Component
     /// the wall carries keeps its speed when the hole eases to a stop and runs on into whatever stands at the far rim.
     /// Measured over sweeps across the first rows at drag speeds up to twice the fastest a player makes (400 px in
     /// 150 ms up a 1080 × 1920 screen, up to 0.8 a step), carrying at 0.2 a step and more knocked bodies off the
-    /// playground in 3 to 5 of 60 sweeps, at 0.15 in none. The bot, which plays the proof, never moves the hole more
+    /// playground in 3 to 5 of 60 sweeps (as often as the guard that held bodies in before the wall collided), at 0.15
+    /// in none. The bot, which plays the proof, never moves the hole more
     /// than 0.1 a step, so all of its play is carried.
     /// </summary>
     public const float LongestStep = 0.15f;
@@ -96,8 +102,8 @@ public sealed class HoleWall : Component
         body = GameObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        // The drawn wall's faces are chords between rim points on the circle; each segment's front face lies on one,
-        // and reaches on to meet its neighbours at the back.
+        // Each front face lies on a chord between two points of the opening's circle, and the segment reaches on to
+        // meet its neighbours at the back.
         var inner = radius * MathF.Cos(MathF.PI / SegmentCount);
         var length = 2f * (inner + Thickness) * MathF.Tan(MathF.PI / SegmentCount);
         for (var i = 0; i < SegmentCount; i++)
