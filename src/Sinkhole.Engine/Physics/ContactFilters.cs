@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Sinkhole.Engine.Physics;
@@ -12,15 +13,19 @@ namespace Sinkhole.Engine.Physics;
 internal sealed class ShapePairFilter : IBroadPhaseFilter
 {
     /// <summary>
-    /// Pairs that can ever touch, for the broadphase tree, which never asks again about a pair it was told cannot:
-    /// not two shapes of one body, and not a wall segment and a mesh triangle. A wall moves only by game code and a
-    /// mesh is static, and a moving wall under a floor would otherwise pair and unpair with the floor's triangles on
-    /// every step.
+    /// Pairs worth keeping in the broadphase tree: not two shapes of one body, and a wall segment only with a shape of
+    /// a dynamic body. Walls are placed or moved by game code, as are the floors and the frozen bodies, and Jitter
+    /// never tests a pair without a dynamic body; a wall that moves every step would otherwise pair and unpair with
+    /// every floor triangle and resting body near it. The tree asks again whenever either shape is re-inserted, which
+    /// a body that is let go does at once.
     /// </summary>
-    public static bool EverMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+    public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         World.DefaultDynamicTreeFilter(a, b)
-        && !(a is WallSegmentShape && b is MeshTriangleShape)
-        && !(a is MeshTriangleShape && b is WallSegmentShape);
+        && (a is not WallSegmentShape || IsDynamic(b))
+        && (b is not WallSegmentShape || IsDynamic(a));
+
+    private static bool IsDynamic(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody: { } body } && body.MotionType == MotionType.Dynamic;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         proxyA is RigidBodyShape a && proxyB is RigidBodyShape b

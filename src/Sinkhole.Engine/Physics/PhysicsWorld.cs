@@ -42,7 +42,7 @@ public sealed class PhysicsWorld
         JitterWorld = new World { Gravity = new JVector(0f, -9.81f, 0f) };
         if (deterministic) JitterWorld.SolveMode = SolveMode.Deterministic;
         JitterWorld.BroadPhaseFilter = new ShapePairFilter();
-        JitterWorld.DynamicTree.Filter = ShapePairFilter.EverMeet;
+        JitterWorld.DynamicTree.Filter = ShapePairFilter.MayMeet;
         JitterWorld.NarrowPhaseFilter = new FloorContactFilter(JitterWorld.NarrowPhaseFilter);
         _pairTrim = new PairSetTrim(JitterWorld.DynamicTree);
     }
