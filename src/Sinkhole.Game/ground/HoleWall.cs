@@ -63,20 +63,20 @@ public sealed class HoleWall : Component
     /// <summary>How far below the floor the wall reaches.</summary>
     public float depth = 1.4f;
 
-    private readonly WallSegmentCollider[] segments = new WallSegmentCollider[SegmentCount];
-    private readonly Vector3[] outward = new Vector3[SegmentCount];
-    private Rigidbody body = null!;
-    private bool jumpAsked = true;
-    private bool waiting;
+    private readonly WallSegmentCollider[] _segments = new WallSegmentCollider[SegmentCount];
+    private readonly Vector3[] _outward = new Vector3[SegmentCount];
+    private Rigidbody _body = null!;
+    private bool _jumpAsked = true;
+    private bool _waiting;
 
     // After the hole's pull and anything else that moves bodies on the step, as the last word before the world steps.
     public override FramePhase Phase => FramePhase.Correction;
 
     /// <summary>The wall's body, for tests.</summary>
-    public Rigidbody Body => body;
+    public Rigidbody Body => _body;
 
     /// <summary>The wall takes part in the physics (it does not while the floor leaves it out).</summary>
-    public bool IsSolid => body.IsSimulated;
+    public bool IsSolid => _body.IsSimulated;
 
     /// <summary>Segments that collide (those over the floor's edges do not).</summary>
     public int SolidSegmentCount
@@ -85,7 +85,7 @@ public sealed class HoleWall : Component
         {
             if (!IsSolid) return 0;
             var n = 0;
-            foreach (var s in segments) if (s.Enabled) n++;
+            foreach (var s in _segments) if (s.Enabled) n++;
             return n;
         }
     }
@@ -93,15 +93,15 @@ public sealed class HoleWall : Component
     /// <summary>The next step puts the wall where the hole is without carrying anything: the hole was placed, not moved.</summary>
     public static void JumpToHole()
     {
-        if (instance is not null) instance.jumpAsked = true;
+        if (instance is not null) instance._jumpAsked = true;
     }
 
     protected override void OnCreated()
     {
         instance = this;
-        body = GameObject.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        _body = GameObject.AddComponent<Rigidbody>();
+        _body.IsKinematic = true;
+        _body.UseGravity = false;
         // Each front face lies on a chord between two points of the opening's circle, and the segment reaches on to
         // meet its neighbours at the back.
         var inner = radius * MathF.Cos(MathF.PI / SegmentCount);
@@ -110,12 +110,12 @@ public sealed class HoleWall : Component
         {
             var angle = 2f * MathF.PI * (i + 0.5f) / SegmentCount;
             var o = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            outward[i] = o;
+            _outward[i] = o;
             var segment = GameObject.AddComponent<WallSegmentCollider>();
             segment.Facing = -o;
             segment.Size = new Vector3(Thickness, depth, length);
             segment.Center = o * (inner + Thickness / 2f) + new Vector3(0f, Top - depth / 2f, 0f);
-            segments[i] = segment;
+            _segments[i] = segment;
         }
     }
 
@@ -124,17 +124,17 @@ public sealed class HoleWall : Component
         var target = HoleBehabiour.Transform.Position;
         if (GroundGenerator.stopVerticalMeshGen)
         {
-            body.Enabled = false;
-            jumpAsked = true;
+            _body.Enabled = false;
+            _jumpAsked = true;
             return;
         }
         Clip(target);
-        if (!body.Enabled)
+        if (!_body.Enabled)
         {
             // Back in at the hole: the body enters the physics where its object stands.
             Transform.Position = target;
-            body.Enabled = true;
-            jumpAsked = false;
+            _body.Enabled = true;
+            _jumpAsked = false;
             return;
         }
 
@@ -143,33 +143,33 @@ public sealed class HoleWall : Component
         if (!AnythingLooseInside())
         {
             // Nothing it could touch: the wall waits at rest, out of the broadphase's way, and catches up when a body comes near.
-            if (body.Velocity != Vector3.Zero) body.Velocity = Vector3.Zero;
-            waiting = true;
+            if (_body.Velocity != Vector3.Zero) _body.Velocity = Vector3.Zero;
+            _waiting = true;
             return;
         }
-        if (waiting)
+        if (_waiting)
         {
-            waiting = false;
-            jumpAsked = false;
-            body.Velocity = Vector3.Zero;
+            _waiting = false;
+            _jumpAsked = false;
+            _body.Velocity = Vector3.Zero;
             if (offset != Vector3.Zero) Transform.Position = target;
             return;
         }
-        if (jumpAsked || offset.LengthSquared() > LongestStep * LongestStep)
+        if (_jumpAsked || offset.LengthSquared() > LongestStep * LongestStep)
         {
-            jumpAsked = false;
+            _jumpAsked = false;
             CarryWhatIsInside(at, offset);
-            body.Velocity = Vector3.Zero;
+            _body.Velocity = Vector3.Zero;
             Transform.Position = target;
             return;
         }
         if (offset.LengthSquared() < Still * Still)
         {
-            if (body.Velocity != Vector3.Zero) body.Velocity = Vector3.Zero;
+            if (_body.Velocity != Vector3.Zero) _body.Velocity = Vector3.Zero;
             return;
         }
-        body.Velocity = offset / Scene.Time.FixedDeltaTime;
-        body.WakeUp();
+        _body.Velocity = offset / Scene.Time.FixedDeltaTime;
+        _body.WakeUp();
     }
 
     /// <summary>A loose body in the hole has dropped below the floor, the only kind the wall touches.</summary>
@@ -206,9 +206,9 @@ public sealed class HoleWall : Component
     {
         for (var i = 0; i < SegmentCount; i++)
         {
-            var face = axis + outward[i] * radius;
+            var face = axis + _outward[i] * radius;
             var over = HasFloor(face.X, face.Z);
-            if (segments[i].Enabled != over) segments[i].Enabled = over;
+            if (_segments[i].Enabled != over) _segments[i].Enabled = over;
         }
     }
 

@@ -3,7 +3,6 @@ using Sinkhole.Engine.Physics;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Ground;
 using Sinkhole.Game.Levels;
-using Sinkhole.Game.Tests.Support;
 using ItemType = Sinkhole.Game.Levels.LevelItemBehaviour.ItemType;
 
 namespace Sinkhole.Game.Tests.Ground;
