@@ -88,9 +88,10 @@ public sealed class AutoplayBot
     private long _planFailedAt = -1;
     private int _firstAttempt;
 
-    public AutoplayBot(Scene scene, SceneMaterials materials)
+    /// <param name="view">The view to read the scene through; a new one of its own when none is given.</param>
+    public AutoplayBot(Scene scene, SceneMaterials materials, SceneView? view = null)
     {
-        _view = new SceneView(scene, materials);
+        _view = view ?? new SceneView(scene, materials);
         _dialogs = new DialogAnswer(scene);
     }
 

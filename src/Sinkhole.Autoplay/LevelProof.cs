@@ -136,9 +136,10 @@ public sealed class LevelProof
             recorder = new ReplayRecorder(game, _contentHash.Value);
             host.FrameStarting += recorder.BeginFrame;
         }
-        var view = new SceneView(scene, game.Materials);
+        // The watch reads after each frame and the bot before the next, with nothing run between: one look serves both.
+        var view = new SceneView(scene, game.Materials) { ReusesReadsWithinFrame = true };
         var watch = new SwallowWatch(view);
-        var bot = new AutoplayBot(scene, game.Materials);
+        var bot = new AutoplayBot(scene, game.Materials, view);
         host.RunFrame();
         watch.Update();
 

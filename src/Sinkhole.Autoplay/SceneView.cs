@@ -23,8 +23,12 @@ public sealed class SceneView
     private readonly Material _obstacle;
     private readonly SceneMaterials _materials;
     private readonly List<MeshRenderer> _bodyRenderers = [];
+    // One footprint per body renderer, at the same index.
+    private readonly List<CachedFootprint> _footprints = [];
     private int _renderersSeen = -1;
-    private readonly Dictionary<MeshRenderer, CachedFootprint> _footprints = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SeenBody> _lastRead = [];
+    private long _lastReadFrame = -1;
+    private long _lastReadStep = -1;
 
     private sealed class CachedFootprint
     {
@@ -43,6 +47,13 @@ public sealed class SceneView
 
     public Scene Scene => _scene;
 
+    /// <summary>
+    /// For a runner that reads after every frame and hands this view to the bot as well: a read in the same frame
+    /// as the one before (no frame and no physics step ran in between) gives what that one saw without looking
+    /// again. Off by default, since whoever moves bodies between frames must read afresh.
+    /// </summary>
+    public bool ReusesReadsWithinFrame { get; init; }
+
     /// <summary>The centre of the hole's opening on the floor.</summary>
     public Vector3 Hole => HoleBehabiour.Transform.Position;
 
@@ -53,6 +64,26 @@ public sealed class SceneView
     public void Read(List<SeenBody> bodies)
     {
         bodies.Clear();
+        if (ReusesReadsWithinFrame)
+        {
+            var time = _scene.Time;
+            if (time.FrameCount == _lastReadFrame && time.PhysicsStepCount == _lastReadStep)
+            {
+                bodies.AddRange(_lastRead);
+                return;
+            }
+            ReadAfresh(bodies);
+            _lastRead.Clear();
+            _lastRead.AddRange(bodies);
+            _lastReadFrame = time.FrameCount;
+            _lastReadStep = time.PhysicsStepCount;
+            return;
+        }
+        ReadAfresh(bodies);
+    }
+
+    private void ReadAfresh(List<SeenBody> bodies)
+    {
         var renderers = BodyRenderers();
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -62,7 +93,7 @@ public sealed class SceneView
             if (!isObstacle && !ReferenceEquals(material, _item)) continue;
             if (!r.GameObject.ActiveInHierarchy) continue;
             var t = r.GameObject.Transform;
-            bodies.Add(new SeenBody(r.GameObject, t.Position, Footprint(r, t), isObstacle));
+            bodies.Add(new SeenBody(r.GameObject, t.Position, Footprint(r, _footprints[i], t), isObstacle));
         }
     }
 
@@ -76,19 +107,19 @@ public sealed class SceneView
         if (all.Count == _renderersSeen && _bodyRenderers.Count > 0) return _bodyRenderers;
         _renderersSeen = all.Count;
         _bodyRenderers.Clear();
+        _footprints.Clear();
         foreach (var r in all)
-            if (IsBody(r)) _bodyRenderers.Add(r);
+        {
+            if (!IsBody(r)) continue;
+            _bodyRenderers.Add(r);
+            _footprints.Add(new CachedFootprint());
+        }
         return _bodyRenderers;
     }
 
     /// <summary>How far the drawn shape reaches from its centre, seen from above; kept until the body turns or is rescaled.</summary>
-    private float Footprint(MeshRenderer renderer, Transform t)
+    private static float Footprint(MeshRenderer renderer, CachedFootprint cached, Transform t)
     {
-        if (!_footprints.TryGetValue(renderer, out var cached))
-        {
-            cached = new CachedFootprint();
-            _footprints.Add(renderer, cached);
-        }
         var rotation = t.Rotation;
         var scale = t.LossyScale;
         if (cached.Radius >= 0f && cached.Rotation == rotation && cached.Scale == scale) return cached.Radius;

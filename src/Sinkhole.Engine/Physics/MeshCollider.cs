@@ -25,9 +25,11 @@ public sealed class MeshCollider : Collider
 {
     /// <summary>
     /// Room around a triangle's box in the broadphase tree. Triangles near the hole move a little on
-    /// every frame of a drag; within this distance that costs only a box update.
+    /// every frame of a drag; within this distance that costs only a box update. Over the shipped levels a
+    /// rebuild re-inserted about ten triangles with 0.15 of room and under three with 0.6; a re-insert
+    /// walks the tree twice, while the larger boxes only add candidate pairs that the exact boxes reject.
     /// </summary>
-    private const float TreeMargin = 0.15f;
+    private const float TreeMargin = 0.6f;
 
     private readonly List<RigidBodyShape> _shapeList = [];
     private readonly Dictionary<ulong, MeshTriangleShape> _byShapeId = [];
