@@ -172,7 +172,7 @@ public sealed class HoleWall : Component
         _body.WakeUp();
     }
 
-    /// <summary>A loose body in the hole has dropped below the floor, the only kind the wall touches.</summary>
+    /// <summary>A loose body in the hole is low enough for its lowest part to reach below the wall's top.</summary>
     private bool AnythingLooseInside()
     {
         var floor = HoleBehabiour.Transform.Position.Y;
