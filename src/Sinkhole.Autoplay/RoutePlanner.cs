@@ -51,7 +51,7 @@ public sealed class RoutePlanner
     private readonly float[] _distance;
     private readonly int[] _previous;
     private readonly bool[] _goal;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly OpenCells _open = new();
     private readonly List<int> _chain = [];
     private readonly List<Vector2> _raw = [];
     private readonly bool[] _seen;

@@ -4,6 +4,7 @@ using Sinkhole.Engine.Input;
 using Sinkhole.Game;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Editor;
+using Sinkhole.Game.Flow;
 
 namespace Sinkhole.Desktop;
 
@@ -68,6 +69,9 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         var smoothing = samples is < 2 ? ScreenSmoothing.TryCreate(scene.Log) : null;
         if (smoothing is not null) scene.Log.Info("The window has no multisampling; edges are smoothed by a screen-space pass.");
         var interfaceRenderer = new UiRenderer(scene.Log) { LayeredShadows = options.Draw == DrawMode.Layered };
+        if (_perf is not null)
+            _perf.InPlay = static () => GameController.instance is not null
+                && GameController.CurrentState is GameController.LevelState.First or GameController.LevelState.Second;
         var drawing = new FrameDrawing(scene, renderer, interfaceRenderer, editor, _perf, options.ScreenshotPath) { Smoothing = smoothing };
         // One delegate for the whole run: a lambda here would be a new closure on every frame.
         Action draw = drawing.Draw;

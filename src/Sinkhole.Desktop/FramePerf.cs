@@ -5,7 +5,9 @@ namespace Sinkhole.Desktop;
 /// <summary>
 /// What <c>--perf</c> measures: per frame the time of the game logic, the scene's and the interface's draw
 /// submission and the present, and the bytes the main thread allocated. Everything it needs is allocated up
-/// front, so measuring adds nothing to what it measures.
+/// front, so measuring adds nothing to what it measures. The bytes are also told apart for the frames in play
+/// (a stage being played from the frame's start to its end) and the frames of the level's flow (a stage ending,
+/// the level ending and the next one loading, menus and advertisements), which build and start things.
 /// </summary>
 internal sealed class FramePerf
 {
@@ -35,6 +37,14 @@ internal sealed class FramePerf
     private int _phase;
     private long _logicBytes;
     private long _bytesAtLastFrame;
+    private bool _inPlayAtStart;
+    private long _playFrames;
+    private long _playBytes;
+    private long _playAllocating;
+    private long _flowBytes;
+
+    /// <summary>Whether a stage is being played; without it every frame counts as in play.</summary>
+    public Func<bool>? InPlay { get; set; }
 
     public void BeginFrame()
     {
@@ -43,6 +53,7 @@ internal sealed class FramePerf
             _bytesAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             for (var g = 0; g < 3; g++) _collectionsAtWarmUp[g] = GC.CollectionCount(g);
         }
+        _inPlayAtStart = InPlay?.Invoke() ?? true;
         _bytesBeforeFrame = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
         _drawTicks = 0;
@@ -77,6 +88,13 @@ internal sealed class FramePerf
             var total = GC.GetAllocatedBytesForCurrentThread() - _bytesBeforeFrame;
             if (total != 0) _allocatingFrames++;
             _logicBytes += total - _drawBytes;
+            if (_inPlayAtStart && (InPlay?.Invoke() ?? true))
+            {
+                _playFrames++;
+                _playBytes += total;
+                if (total != 0) _playAllocating++;
+            }
+            else _flowBytes += total;
         }
         _drawBytes = 0;
         _frames++;
@@ -112,6 +130,10 @@ internal sealed class FramePerf
             $"perf: after the first {WarmUpFrames} frames: {(double)(bytes - _bytesAtWarmUp) / measured:0.#} B allocated per frame, " +
             $"{_allocatingFrames} of {measured} frames allocated; " +
             $"collections gen0 {GC.CollectionCount(0) - _collectionsAtWarmUp[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtWarmUp[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtWarmUp[2]}");
+        var flowFrames = measured - _playFrames;
+        output.WriteLine(
+            $"perf: in play {_playFrames} frames, {(_playFrames > 0 ? (double)_playBytes / _playFrames : 0):0.#} B allocated per frame, {_playAllocating} frames allocated; " +
+            $"the level's flow {flowFrames} frames, {(flowFrames > 0 ? (double)_flowBytes / flowFrames : 0):0.#} B per frame");
         output.WriteLine(
             $"perf: bytes per frame by part: logic {(double)_logicBytes / measured:0.#}, scene {(double)_phaseBytes[0] / measured:0.#}, " +
             $"interface {(double)_phaseBytes[1] / measured:0.#}, present {(double)_phaseBytes[2] / measured:0.#}");
