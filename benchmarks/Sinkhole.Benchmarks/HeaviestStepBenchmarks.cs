@@ -44,12 +44,8 @@ public class HeaviestStepBenchmarks : IDisposable
                 DeterministicPhysics = true,
                 LogSink = (_, message) => _completed |= message == "complete level",
             };
-            _game = SinkholeGame.Create(options, content);
-            var scene = _game.Scene;
-            scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
-            scene.Find("Back Sea")?.SetActive(false);
-            _host = new HeadlessHost(scene, scene.Time.FixedDeltaTime);
-            _bot = new AutoplayBot(scene, _game.Materials);
+            _game = LevelProof.StartLevel(options, content, level, out _host);
+            _bot = new AutoplayBot(_game.Scene, _game.Materials);
             _host.RunFrame();
         }
 

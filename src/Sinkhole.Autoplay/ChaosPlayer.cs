@@ -155,12 +155,9 @@ public sealed class ChaosPlayer
                 DeterministicPhysics = true,
                 ContentDirectory = p.ContentDirectory ?? new GameOptions().ContentDirectory,
             };
-            _game = SinkholeGame.Create(options, p.Content);
+            _game = LevelProof.StartLevel(options, p.Content, level, out _host);
             _scene = _game.Scene;
-            _scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
-            _scene.Find("Back Sea")?.SetActive(false);
             ((SimulatedAdService)_scene.Ads).LoadOutcome = DrawLoad;
-            _host = new HeadlessHost(_scene, _scene.Time.FixedDeltaTime);
             _view = new SceneView(_scene, _game.Materials);
             if (p.RecordPath is not null || p.WriteFailureReplays)
             {

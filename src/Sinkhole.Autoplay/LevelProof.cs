@@ -102,6 +102,22 @@ public sealed class LevelProof
     /// <summary>Number of levels in the content the proof plays.</summary>
     public int LevelsAmount => (_content ??= GameContent.Load(ContentDirectory ?? new GameOptions().ContentDirectory, LevelsFile)).Levels.LevelsAmount;
 
+    /// <summary>
+    /// A game on <paramref name="level"/> (counted from 1) as the proof, the chaos player and the benchmarks play one,
+    /// before its first frame: the level picked the way the game picks it (the saved level, read when the first game
+    /// starts), the decorative sea put away since nothing is drawn, and in <paramref name="host"/> one frame per physics
+    /// step, so the run is tied to the fixed step, never to the wall clock.
+    /// </summary>
+    public static SinkholeGame StartLevel(GameOptions options, GameContent content, int level, out HeadlessHost host)
+    {
+        var game = SinkholeGame.Create(options, content);
+        var scene = game.Scene;
+        scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
+        scene.Find("Back Sea")?.SetActive(false);
+        host = new HeadlessHost(scene, scene.Time.FixedDeltaTime);
+        return game;
+    }
+
     /// <summary>Plays level <paramref name="level"/> (counted from 1) from the first press to its end.</summary>
     public LevelOutcome Run(int level)
     {
@@ -119,16 +135,9 @@ public sealed class LevelProof
         };
         if (ContentDirectory is not null) options = WithContent(options, ContentDirectory);
         _content ??= GameContent.Load(options.ContentDirectory, LevelsFile);
-        using var game = SinkholeGame.Create(options, _content);
+        using var game = StartLevel(options, _content, level, out var host);
         var scene = game.Scene;
-        // Picked the way the game picks it: the saved level, read when the first game starts.
-        scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
         var name = game.Content.Levels.GetLevel(level - 1)?.EditorName ?? "";
-        // Nothing is drawn, so the decorative sea is put away rather than animated for nobody.
-        scene.Find("Back Sea")?.SetActive(false);
-
-        // One frame per physics step: the run is tied to the fixed step, never to the wall clock.
-        var host = new HeadlessHost(scene, scene.Time.FixedDeltaTime);
         ReplayRecorder? recorder = null;
         if (RecordPath is not null || WriteFailureReplays)
         {
