@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
@@ -10,9 +9,9 @@ namespace Sinkhole.Engine.Physics;
 /// and never lets it shrink below 16,384 slots, while a level in play holds 100 to 400 pairs (up to 2,000 while
 /// it is built): the walk over empty slots alone was an eighth of the headless proof. The table is
 /// open-addressed with power-of-two sizes, so any power of two at least twice the pair count holds it; Jitter
-/// grows it back by itself when it fills. The table is cut to four times its pairs (at least
-/// <see cref="Slots"/>) only when it is twice that or more, so a level in play keeps the table it has and
-/// allocates nothing more for it.
+/// grows it back by itself when it fills. It is cut once in a world's life, to <see cref="Slots"/>, as soon as
+/// its pairs fit in a quarter of that (the pairs of a level's build are pruned a slice per step): a world that
+/// lives through many levels, as in the window, would otherwise allocate a grown and a cut table at each build.
 /// The order the walk meets the pairs in changes with the size, as it already does from one process to the next
 /// (the pair hash is seeded per process): the deterministic solver does not depend on it.
 /// </summary>
@@ -25,6 +24,7 @@ internal sealed class PairSetTrim
 
     private readonly DynamicTree _tree;
     private readonly object? _pairs;
+    private bool _cut;
 
     internal PairSetTrim(DynamicTree tree)
     {
@@ -33,15 +33,14 @@ internal sealed class PairSetTrim
         _pairs = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
     }
 
-    /// <summary>Cuts the table to four times its pairs, at least <see cref="Slots"/>, when it is at least twice that.</summary>
+    /// <summary>Cuts the table to <see cref="Slots"/> the first time it is larger and its pairs fit in a quarter of that.</summary>
     internal void Trim()
     {
-        if (_pairs is null) return;
+        if (_cut || _pairs is null) return;
         var (size, count) = _tree.HashSetInfo;
-        if (size <= Slots) return;
-        var wanted = Math.Max(Slots, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * 4)));
-        if (size < 2 * wanted) return;
-        Resize(_pairs, wanted);
+        if (size <= Slots || count * 4 > Slots) return;
+        Resize(_pairs, Slots);
+        _cut = true;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]

@@ -8,10 +8,10 @@ namespace Sinkhole.Engine.Tests.Physics;
 public sealed class PairTableTests
 {
     // Fifty spheres dropped into one spot make 1,225 candidate pairs among themselves, more than the small table
-    // holds: Jitter grows it, every sphere is still pushed out of the others, and once they are switched off the
-    // table is small again once Jitter has pruned their pairs.
+    // holds: Jitter grows it and every sphere is still pushed out of the others. The table is cut only once in a
+    // world's life, so once they are gone it stays as Jitter grew it rather than being made again.
     [Fact]
-    public void TheBroadphaseTableIsSmallWhenFewPairsAreLeftAndGrowsForACrowd()
+    public void TheBroadphaseTableIsCutOnceWhenFewPairsStandAndStillGrowsForACrowd()
     {
         var scene = NewScene();
         scene.BeginLoad();
@@ -38,7 +38,9 @@ public sealed class PairTableTests
 
         foreach (var o in crowd) o.SetActive(false);
         // Jitter prunes the pairs of bodies gone a slice of the table per step: the whole table in 128 steps.
+        var grown = tree.HashSetInfo.TotalSize;
         Advance(scene, 3f);
-        Assert.True(tree.HashSetInfo.TotalSize == PhysicsWorld.SmallPairTableSlots, $"{tree.HashSetInfo}");
+        Assert.True(tree.HashSetInfo.Count * 4 <= PhysicsWorld.SmallPairTableSlots, $"{tree.HashSetInfo}");
+        Assert.Equal(grown, tree.HashSetInfo.TotalSize);
     }
 }
