@@ -12,13 +12,14 @@ namespace Sinkhole.Engine.Physics;
 /// grows it back by itself when it fills. It is cut once in a world's life, to <see cref="Slots"/>, as soon as
 /// its pairs fit in a quarter of that (the pairs of a level's build are pruned a slice per step): a world that
 /// lives through many levels, as in the window, would otherwise allocate a grown and a cut table at each build.
+/// The cut table holds the 2,000 pairs of the largest shipped build without growing.
 /// The order the walk meets the pairs in changes with the size, as it already does from one process to the next
 /// (the pair hash is seeded per process): the deterministic solver does not depend on it.
 /// </summary>
 internal sealed class PairSetTrim
 {
     /// <summary>Fewest slots the table is cut to; the pairs may take half of them before Jitter grows it.</summary>
-    internal const int Slots = 2048;
+    internal const int Slots = 4096;
 
     private const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
 

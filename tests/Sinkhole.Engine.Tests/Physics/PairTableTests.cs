@@ -7,7 +7,7 @@ namespace Sinkhole.Engine.Tests.Physics;
 [Collection("Scene")]
 public sealed class PairTableTests
 {
-    // Fifty spheres dropped into one spot make 1,225 candidate pairs among themselves, more than the small table
+    // Seventy spheres dropped into one spot make 2,415 candidate pairs among themselves, more than the small table
     // holds: Jitter grows it and every sphere is still pushed out of the others. The table is cut only once in a
     // world's life, so once they are gone it stays as Jitter grew it rather than being made again.
     [Fact]
@@ -23,11 +23,11 @@ public sealed class PairTableTests
 
         scene.BeginLoad();
         var crowd = new List<GameObject>();
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < 70; i++)
             crowd.Add(AddBody(scene, BodyKind.Sphere, new Vector3(1.2f + 0.001f * i, 0.5f + 0.001f * i, 1.2f), size: 0.3f));
         scene.EndLoad();
         Advance(scene, 0.02f);
-        Assert.True(tree.HashSetInfo.Count >= 1225, $"{tree.HashSetInfo.Count} pairs");
+        Assert.True(tree.HashSetInfo.Count >= 2415, $"{tree.HashSetInfo.Count} pairs");
         Assert.True(tree.HashSetInfo.TotalSize > PhysicsWorld.SmallPairTableSlots);
 
         Advance(scene, 2f);
