@@ -124,7 +124,8 @@ internal static class CommandLine
           --edit [FILE]        open the level editor on FILE (default: my-levels.json in the
                                config folder, made as a copy of the shipped levels on first use)
           --perf               at exit, print the frames, the bytes allocated per frame after the
-                               warm-up, the collections and the median split of a frame
+                               warm-up (also apart for frames in play and of the level's flow),
+                               the collections and the median split of a frame
           --draw WHAT          game (default); bare: after the warm-up only the scene as it last
                                stood, uploads included, no logic and no interface (the floor for
                                --perf); alternate: game and bare frames in turn, both reported;
