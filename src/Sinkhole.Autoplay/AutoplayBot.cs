@@ -308,8 +308,9 @@ public sealed class AutoplayBot
     private PointerCommand Drag(Vector2 next)
     {
         var screen = _view.Scene.Screen;
-        var worldPerPixel = GroundGenerator.PLAYGROUND_WIDTH / screen.Width;
-        var heightToWidth = (float)screen.Height / screen.Width;
+        var dragWidth = TouchController.DragWidth(screen.Width, screen.Height);
+        var worldPerPixel = GroundGenerator.PLAYGROUND_WIDTH / dragWidth;
+        var heightToWidth = screen.Height / dragWidth;
         var d = next - _target;
         var pointer = _pointer + new Vector2(d.X / worldPerPixel, d.Y / (worldPerPixel * heightToWidth));
         if (pointer.X < screen.Width * ScreenEdge || pointer.X > screen.Width * (1f - ScreenEdge)

@@ -58,6 +58,17 @@ public sealed class TouchController : Component
 
     public static void Deactivate() => instance.isTouchActive = false;
 
+    /// <summary>Width of the design's 9:16 screen, over height.</summary>
+    private const float DesignAspect = 1080f / 1920f;
+
+    /// <summary>
+    /// The pixels a drag across the whole playground takes: the screen's width on a portrait screen, where the
+    /// playground fills it, and on a window wider than the design's 9:16 the width of a 9:16 screen of its height,
+    /// about what the playground takes in the middle of it, so the hole still keeps up with the finger.
+    /// </summary>
+    public static float DragWidth(float screenWidth, float screenHeight) =>
+        Math.Min(screenWidth, screenHeight * DesignAspect);
+
     protected override void OnFrame()
     {
         if (!isTouchActive) return;
@@ -80,7 +91,7 @@ public sealed class TouchController : Component
         if (!input.PointerHeld) return;
 
         // Read every frame: the window can be resized at any time, and the drag must keep following the finger.
-        var width = (float)Scene.Screen.Width;
+        var width = DragWidth(Scene.Screen.Width, Scene.Screen.Height);
         var pixelToPlayground = GroundGenerator.PLAYGROUND_WIDTH / width;
         var heightToWidthCoef = Scene.Screen.Height / width;
         var d = (pointer - prevPosition) * pixelToPlayground * touchSens;

@@ -42,21 +42,27 @@ public sealed class SteeringTests
         Assert.Equal(0.6f + 100f * 5.5f / 1080f * 1920f / 1080f, Touch.TargetPosition.Z, 4);
     }
 
-    /// <summary>Found by the chaos player: the scale was read once at start, so after a resize the hole no longer kept up with the finger.</summary>
+    /// <summary>
+    /// Found by the chaos player: the scale was read once at start, so after a resize the hole no longer kept up with
+    /// the finger. A window wider than 9:16 shows the playground in its middle, about as wide as a 9:16 screen of its
+    /// height: a drag over a quarter of that moves a quarter of the playground, not a drag over a quarter of the window.
+    /// </summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(2160, 1080)]
-    public void After_a_resize_a_drag_across_a_quarter_of_the_window_still_moves_the_target_a_quarter_of_the_playground(int width, int height)
+    [InlineData(540, 960, 540f)]
+    [InlineData(300, 1000, 300f)]
+    [InlineData(1200, 600, 337.5f)]
+    [InlineData(2160, 1080, 607.5f)]
+    public void After_a_resize_a_drag_across_a_quarter_of_the_playground_moves_the_target_a_quarter_of_it(int width, int height, float playgroundPixels)
     {
         var game = Playing();
         game.Scene.Screen.Width = width;
         game.Scene.Screen.Height = height;
-        game.Host.Press(new Vector2(width / 4f, height / 2f));
+        game.Host.Press(new Vector2(width / 2f - playgroundPixels / 4f, height / 2f));
         game.Host.RunFrame();
         game.Host.MovePointer(new Vector2(width / 2f, height / 2f + 10));
         game.Host.RunFrame();
         Assert.Equal(2.75f + 5.5f / 4f, Touch.TargetPosition.X, 4);
-        Assert.Equal(0.6f + 10f * 5.5f / width * height / width, Touch.TargetPosition.Z, 4);
+        Assert.Equal(0.6f + 10f * 5.5f / playgroundPixels * height / playgroundPixels, Touch.TargetPosition.Z, 4);
     }
 
     [Theory]
