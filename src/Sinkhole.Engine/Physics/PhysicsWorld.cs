@@ -45,10 +45,14 @@ public sealed class PhysicsWorld
         JitterWorld.DynamicTree.Filter = ShapePairFilter.MayMeet;
         JitterWorld.NarrowPhaseFilter = new FloorContactFilter(JitterWorld.NarrowPhaseFilter);
         _pairTrim = new PairSetTrim(JitterWorld.DynamicTree);
+        PoolWarmup.Fill(JitterWorld);
     }
 
     /// <summary>Slots of the broadphase's table of candidate pairs while it holds few (see <see cref="PairSetTrim"/>).</summary>
     public const int SmallPairTableSlots = PairSetTrim.Slots;
+
+    /// <summary>Arbiters and islands put in Jitter's pools when the world is made (see <see cref="PoolWarmup"/>).</summary>
+    public const int PooledArbiters = PoolWarmup.Arbiters, PooledIslands = PoolWarmup.Islands;
 
     /// <summary>The Jitter world itself, for tests and benchmarks that need to look inside.</summary>
     public World JitterWorld { get; }
