@@ -30,6 +30,7 @@ internal sealed class PhysicsBody
         _world = world;
         GameObject = gameObject;
         Body = world.JitterWorld.CreateRigidBody();
+        PoolWarmup.Fill(Body);
         Body.MotionType = MotionType.Static;
         Body.Tag = owner;
         _onTransformChanged = OnTransformChanged;

@@ -32,6 +32,26 @@ internal static class PoolWarmup
         for (int i = 0; i < Islands; i++) islands.Push(new Island());
     }
 
+    /// <summary>Room each body keeps for its own contacts and neighbours before it first touches anything.</summary>
+    internal const int ContactsPerBody = 8;
+
+    /// <summary>
+    /// Gives a new body room for <see cref="ContactsPerBody"/> contacts and neighbours. Jitter makes both lists
+    /// empty and grows them on the first touches, which in play came in bursts as a pile of items woke.
+    /// </summary>
+    internal static void Fill(RigidBody body)
+    {
+        BodyContacts(body).EnsureCapacity(ContactsPerBody);
+        var connections = BodyConnections(body);
+        if (connections.Capacity < ContactsPerBody) connections.Capacity = ContactsPerBody;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> BodyContacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> BodyConnections(RigidBody body);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
 
