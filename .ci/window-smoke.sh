@@ -67,8 +67,11 @@ for _ in $(seq 50); do
 done
 xdpyinfo -display "$display" >/dev/null 2>&1 || fail "Xvfb did not start on $display (see $artifacts/xvfb.log)."
 
+# A settings folder of its own: a copy of the game already running on this machine (a player's, a developer's) holds
+# the default folder's lock, and the test must not touch a real player's progress either.
+smoke_config="$(mktemp -d)"
 # llvmpipe otherwise starts a thread per core, which on a big runner costs more than it gains.
-DISPLAY="$display" LP_NUM_THREADS=4 timeout 60 "$exe" --frames 120 --screenshot "$shot" >"$artifacts/smoke.log" 2>&1
+DISPLAY="$display" LP_NUM_THREADS=4 timeout 60 "$exe" --frames 120 --config-dir "$smoke_config" --screenshot "$shot" >"$artifacts/smoke.log" 2>&1
 rc=$?
 cat "$artifacts/smoke.log"
 [[ $rc -eq 0 ]] || fail "the game exited with code $rc (124 means it did not finish within 60 s)."
@@ -84,7 +87,7 @@ awk -v d="$deviation" 'BEGIN { exit !(d > 0.01) }' || fail "the screenshot is a 
 # Without multisampling the scene goes through the screen-space smoothing pass instead: one short run of that path.
 plain_shot="$artifacts/smoke-no-msaa.png"
 rm -f "$plain_shot"
-DISPLAY="$display" LP_NUM_THREADS=4 timeout 60 "$exe" --no-msaa --frames 30 --screenshot "$plain_shot" >"$artifacts/smoke-no-msaa.log" 2>&1
+DISPLAY="$display" LP_NUM_THREADS=4 timeout 60 "$exe" --no-msaa --frames 30 --config-dir "$smoke_config" --screenshot "$plain_shot" >"$artifacts/smoke-no-msaa.log" 2>&1
 plain_rc=$?
 [[ $plain_rc -eq 0 ]] || { cat "$artifacts/smoke-no-msaa.log"; fail "with --no-msaa the game exited with code $plain_rc."; }
 grep -q "edges are smoothed by a screen-space pass" "$artifacts/smoke-no-msaa.log" \
@@ -104,7 +107,7 @@ done
 second_err="$(DISPLAY="$display" timeout 30 "$exe" --frames 1 --config-dir "$lock_dir" 2>&1 >/dev/null)"
 second_rc=$?
 kill "$first_pid" 2>/dev/null; wait "$first_pid" 2>/dev/null
-rm -rf "$lock_dir"
+rm -rf "$lock_dir" "$smoke_config"
 [[ $second_rc -eq 1 ]] || fail "a second copy on the same settings folder exited with $second_rc, expected 1."
 [[ "$second_err" == *"already running with these settings"* ]] || fail "a second copy on the same settings folder said: $second_err"
 echo "second copy: exit 1 with \"$second_err\""
