@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Game.Ground;
 
 namespace Sinkhole.Game.Autoplay;
 
@@ -9,8 +10,8 @@ namespace Sinkhole.Game.Autoplay;
 /// </summary>
 public sealed class RouteFollower
 {
-    /// <summary>Share of its distance to the target that the hole covers per frame, as the drag is felt.</summary>
-    public const float FOLLOW_SHARE = 0.3f;
+    /// <summary>Share of its distance to the target that the hole covers per frame: the steering's own.</summary>
+    public const float FOLLOW_SHARE = TouchController.FollowFactor;
 
     /// <summary>Fastest target pace, in world units per frame.</summary>
     public const float MAX_PACE = 0.06f;

@@ -13,7 +13,7 @@ public sealed class TouchController : Component
     public static TouchController instance = null!;
 
     /// <summary>Share of the remaining distance to the target that the hole covers per frame.</summary>
-    private const float FollowFactor = 0.3f;
+    public const float FollowFactor = 0.3f;
 
     public float touchSens = 1f;
 
