@@ -30,7 +30,12 @@ internal sealed class PhysicsBody
         _world = world;
         GameObject = gameObject;
         Body = world.JitterWorld.CreateRigidBody();
-        PoolWarmup.Fill(Body);
+        PoolWarmup.Fill(Body, owner switch
+        {
+            MeshCollider => PoolWarmup.ContactsPerMesh,
+            Rigidbody => PoolWarmup.ContactsPerRigidbody,
+            _ => PoolWarmup.ContactsPerBody,
+        });
         Body.MotionType = MotionType.Static;
         Body.Tag = owner;
         _onTransformChanged = OnTransformChanged;
