@@ -93,6 +93,15 @@ public sealed class AutoplayBot
     {
         _view = view ?? new SceneView(scene, materials);
         _dialogs = new DialogAnswer(scene);
+        // Every body the bot sees is drawn, and pooled bodies are made with the scene: with room for all of them
+        // the lists never grow in play, where the first level with more bodies than the last would grow them.
+        var room = scene.Renderers.Count;
+        _bodies.Capacity = room;
+        _items.Capacity = room;
+        _itemObjects.Capacity = room;
+        _obstacles.Capacity = room;
+        _plannedObstacles.Capacity = room;
+        _skip.EnsureCapacity(room);
     }
 
     private readonly DialogAnswer _dialogs;

@@ -65,8 +65,9 @@ public sealed class DialogAnswer(Scene scene)
                 if (item.Widget is not Text text || text.Value != label) continue;
                 if (Centre(ButtonAbove(text.GameObject)) is { } at) return at;
             }
-        foreach (var item in ui.DrawList)
-            if (item.Widget is Icon { Kind: IconKind.Close } cross && Centre(ButtonAbove(cross.GameObject)) is { } at)
+        // By index: the list is read through its interface, whose enumerator would be a new object on every frame.
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Widget is Icon { Kind: IconKind.Close } cross && Centre(ButtonAbove(cross.GameObject)) is { } at)
                 return at;
         return null;
     }

@@ -8,8 +8,11 @@ namespace Sinkhole.Game.Autoplay;
 /// </summary>
 public sealed class OpenCells
 {
-    private (int Cell, float Distance)[] _nodes = new (int, float)[256];
+    private (int Cell, float Distance)[] _nodes;
     private int _size;
+
+    /// <param name="capacity">Entries held before the heap grows.</param>
+    public OpenCells(int capacity = 256) => _nodes = new (int, float)[Math.Max(1, capacity)];
 
     public int Count => _size;
 

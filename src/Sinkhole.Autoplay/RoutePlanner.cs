@@ -51,11 +51,11 @@ public sealed class RoutePlanner
     private readonly float[] _distance;
     private readonly int[] _previous;
     private readonly bool[] _goal;
-    private readonly OpenCells _open = new();
-    private readonly List<int> _chain = [];
-    private readonly List<Vector2> _raw = [];
+    private readonly OpenCells _open;
+    private readonly List<int> _chain;
+    private readonly List<Vector2> _raw;
     private readonly bool[] _seen;
-    private readonly Queue<int> _queue = new();
+    private readonly Queue<int> _queue;
     private readonly Route _route = new();
 
     public RoutePlanner(StageBounds bounds)
@@ -69,6 +69,14 @@ public sealed class RoutePlanner
         _previous = new int[cells];
         _goal = new bool[cells];
         _seen = new bool[cells];
+        // Room for a walk that queues every cell and for a route that winds across the stage twice over: the
+        // planner's lists then do not grow while a level is played, where the first long route used to grow them.
+        _open = new OpenCells(cells);
+        _queue = new Queue<int>(cells);
+        var longest = 2 * (_columns + _rows);
+        _chain = new List<int>(longest);
+        _raw = new List<Vector2>(longest);
+        _route.points.Capacity = longest;
     }
 
     public StageBounds Bounds => _bounds;

@@ -43,6 +43,11 @@ public sealed class SceneView
         _item = materials.Item;
         _obstacle = materials.Obstacle;
         _materials = materials;
+        // Room for every drawn object, so reading a level with more bodies than the last grows nothing in play.
+        var room = scene.Renderers.Count;
+        _bodyRenderers.Capacity = room;
+        _footprints.Capacity = room;
+        _lastRead.Capacity = room;
     }
 
     public Scene Scene => _scene;

@@ -33,7 +33,9 @@ public sealed class MeshCollider : Collider
 
     private readonly List<RigidBodyShape> _shapeList = [];
     private readonly Dictionary<ulong, MeshTriangleShape> _byShapeId = [];
-    private readonly List<Arbiter> _stale = [];
+    // Room for every contact the floor's body has room for (see PoolWarmup): a drag that cuts away the support of
+    // more bodies than ever before would otherwise grow it in play.
+    private readonly List<Arbiter> _stale = new(PoolWarmup.ContactsPerMesh);
     private MeshTriangleShape[] _triangles = [];
     private Mesh? _mesh;
     private int _rebuildCount;

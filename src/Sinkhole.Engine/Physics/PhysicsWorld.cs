@@ -22,12 +22,15 @@ public sealed class PhysicsWorld
 {
     private readonly Scene _scene;
     // The queues are filled all through a step (every force, every switch of a body), so membership is a flag or a
-    // set rather than a scan of the list.
-    private readonly List<Component> _rebuildQueue = [];
-    private readonly HashSet<Component> _rebuildQueued = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PhysicsBody> _poseQueue = [];
-    private readonly List<Rigidbody> _simulated = [];
-    private readonly List<Rigidbody> _forced = [];
+    // set rather than a scan of the list. They start with room for a body each of a large level (the pools hold a
+    // few hundred): in the window one world plays every level, and the first step that pushed more bodies than
+    // ever before used to grow a queue in play.
+    private const int QueueRoom = 512;
+    private readonly List<Component> _rebuildQueue = new(QueueRoom);
+    private readonly HashSet<Component> _rebuildQueued = new(QueueRoom, ReferenceEqualityComparer.Instance);
+    private readonly List<PhysicsBody> _poseQueue = new(QueueRoom);
+    private readonly List<Rigidbody> _simulated = new(QueueRoom);
+    private readonly List<Rigidbody> _forced = new(QueueRoom);
     private readonly List<TriggerVolume> _triggers = [];
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidBodyShape> _shapeBuffer = [];

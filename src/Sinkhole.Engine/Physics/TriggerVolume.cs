@@ -19,11 +19,17 @@ namespace Sinkhole.Engine.Physics;
 /// </summary>
 public sealed class TriggerVolume : Component
 {
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private List<Collider> _inside = [];
-    private List<Collider> _current = [];
-    private readonly List<Collider> _entered = [];
-    private readonly List<Collider> _exited = [];
+    /// <summary>
+    /// Room in each list for the colliders of one step: a pile dropping through at once, more than ever before,
+    /// would otherwise grow them in play.
+    /// </summary>
+    private const int Room = 256;
+
+    private readonly List<IDynamicTreeProxy> _candidates = new(Room);
+    private List<Collider> _inside = new(Room);
+    private List<Collider> _current = new(Room);
+    private readonly List<Collider> _entered = new(Room);
+    private readonly List<Collider> _exited = new(Room);
 
     public float Radius { get; set; } = 0.5f;
     public float Height { get; set; } = 1f;

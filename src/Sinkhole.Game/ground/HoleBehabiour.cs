@@ -15,7 +15,8 @@ public sealed class HoleBehabiour : Component
     public float absorbForce = 10f;
     public GameObject aroundHoleMeshObject = null!;
 
-    private readonly List<Rigidbody> activeCollisions = [];
+    // Room for every body of a large level at once, so a pile falling in together grows nothing in play.
+    private readonly List<Rigidbody> activeCollisions = new(256);
     private readonly float sqrHoleRadius = GroundGenerator.HOLE_DIAMETER / 2f * (GroundGenerator.HOLE_DIAMETER / 2f);
 
     /// <summary>The hole's transform; its position is the opening's centre at floor level.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Ads;
@@ -77,13 +78,29 @@ public sealed class StandInAdView : IAdOverlayView
 
     public void ShowInterstitialCountdown(int secondsLeft, bool canClose)
     {
-        _interstitialCountdown.Value = canClose ? "You can close it now" : $"You can close it in {secondsLeft}";
-        _interstitialCloseLabel.Value = canClose ? "Close" : $"Close ({secondsLeft})";
+        _interstitialCountdown.Value = canClose ? "You can close it now" : Worded(_closeIn, secondsLeft, "You can close it in {0}");
+        _interstitialCloseLabel.Value = canClose ? "Close" : Worded(_closeLabels, secondsLeft, "Close ({0})");
     }
 
     public void ShowRewardedProgress(float fraction) => _rewardedProgress.FillAmount = fraction;
 
-    public void ShowRewardedCountdown(int secondsLeft) => _rewardedCountdown.Value = $"Reward in {secondsLeft} s";
+    public void ShowRewardedCountdown(int secondsLeft) => _rewardedCountdown.Value = Worded(_rewardIn, secondsLeft, "Reward in {0} s");
+
+    // Each countdown's words for a number of seconds, made the first time they show: every advertisement counts
+    // down through the same few, and a new string each second was allocated while the game ran under it.
+    private readonly Dictionary<int, string> _closeIn = [];
+    private readonly Dictionary<int, string> _closeLabels = [];
+    private readonly Dictionary<int, string> _rewardIn = [];
+
+    private static string Worded(Dictionary<int, string> made, int seconds, string format)
+    {
+        if (!made.TryGetValue(seconds, out var words))
+        {
+            words = string.Format(CultureInfo.InvariantCulture, format, seconds);
+            made.Add(seconds, words);
+        }
+        return words;
+    }
 
     private (GameObject, Button, Text, Text, Image?) Overlay(GameObject root, string name, string title, string body, string close, Action onClose, bool withProgress)
     {

@@ -1,0 +1,48 @@
+using Sinkhole.Engine;
+using Sinkhole.Game.Autoplay;
+using Sinkhole.Game.Flow;
+
+namespace Sinkhole.Game.Tests.Autoplay;
+
+/// <summary>The window's attract mode, played headless on the window's physics, allocates nothing while a stage is played.</summary>
+[Collection("Scene")]
+public sealed class SteadyPlayAllocationTests
+{
+    /// <summary>Frames a stage has been under way before its frames count: the second stage's first step rebuilds the obstacles it lets go.</summary>
+    private const int SettleFrames = 10;
+
+    // After the first level has been played through, which builds whatever a level needs once, every frame of the
+    // following levels' stages in play (the tap that starts a level, the stage change, the level's end and any
+    // advertisement left out) allocates nothing: physics, the floor following the hole, the game and the bot.
+    [Fact]
+    public void Frames_of_a_stage_in_play_after_the_first_level_allocate_nothing()
+    {
+        // Not the test fixture: it records every sound the game starts, and its list grows as the game plays.
+        using var game = SinkholeGame.Create(new GameOptions { InMemorySaves = true, Seed = 7, LogSink = static (_, _) => { } });
+        var host = new HeadlessHost(game.Scene);
+        var bot = new AutoplayDemo(game).Bot;
+        var controller = GameController.instance;
+        var allocating = new List<string>();
+        var counted = 0;
+        var inStage = 0;
+        var lastState = GameController.CurrentState;
+        for (var frame = 0; frame < 60 * 300 && controller.CurrentLevel <= 4; frame++)
+        {
+            var state = GameController.CurrentState;
+            inStage = state == lastState ? inStage + 1 : 0;
+            lastState = state;
+            var steady = controller.CurrentLevel >= 2 && inStage >= SettleFrames && !game.Scene.Ads.IsShowing
+                && (GameController.IsPlayingFirstStage || state == GameController.LevelState.Second);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Apply(bot.Decide());
+            host.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!steady || GameController.CurrentState != state) continue;
+            counted++;
+            if (bytes != 0) allocating.Add($"level {controller.CurrentLevel} {state} frame {frame}: {bytes} B");
+        }
+        Assert.True(controller.CurrentLevel > 4, $"The bot reached only level {controller.CurrentLevel}.");
+        Assert.True(counted > 2000, $"Only {counted} frames were in play.");
+        Assert.True(allocating.Count == 0, string.Join("\n", allocating) + $"\n{counted} counted");
+    }
+}
