@@ -7,63 +7,91 @@ namespace Sinkhole.Benchmarks;
 /// <summary>
 /// The drawing thread's own processor time per frame, beside the wall time: under a software driver the wall
 /// time of the draw calls includes waiting for its rasterising threads, which a graphics card would do instead.
-/// Run as <c>draw-cpu</c>; each setup runs in a process of its own (the window's multisampling is fixed when it opens).
+/// Frames with and without shadows take turns in one window (two renderers over the same game), so a busy
+/// machine slows both alike and the ratio of their medians holds still where separate runs swing by a quarter.
+/// Run as <c>draw-cpu</c>; each anti-aliasing runs in a process of its own (the window's multisampling is fixed
+/// when it opens).
 /// </summary>
 internal static class DrawCpuTime
 {
-    private const int Frames = 300;
+    private const int Pairs = 400;
 
     public static int Run(string[] args)
     {
-        if (args.Length == 3)
+        if (args.Length == 2)
         {
-            Measure(args[1] == "shadows", args[2] == "msaa");
+            Measure(args[1] == "msaa");
             return 0;
         }
-        Console.WriteLine("| shadows | anti-aliasing | body moving | submit wall ms | submit CPU ms | frame wall ms |");
-        Console.WriteLine("|---|---|---|---:|---:|---:|");
-        foreach (var shadows in new[] { "none", "shadows" })
+        Console.WriteLine("Milliseconds without / with shadows (ratio), medians over frames taking turns. Submission: the draw calls");
+        Console.WriteLine("up to the flush of raylib's batch. Frame: the game's logic, the submission and the present, up to the swap.");
+        Console.WriteLine("| anti-aliasing | body moving | submission CPU | frame CPU | submission wall | frame wall |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|");
+        foreach (var aa in new[] { "msaa", "smoothing" })
         {
-            foreach (var aa in new[] { "msaa", "smoothing" })
-            {
-                var self = Environment.ProcessPath!;
-                var start = new ProcessStartInfo(self) { RedirectStandardOutput = true };
-                foreach (var a in new[] { Path.GetFileName(self) == "dotnet" ? typeof(DrawCpuTime).Assembly.Location : null, "draw-cpu", shadows, aa })
-                    if (a is not null) start.ArgumentList.Add(a);
-                using var child = Process.Start(start)!;
-                Console.Write(child.StandardOutput.ReadToEnd());
-                child.WaitForExit();
-            }
+            var self = Environment.ProcessPath!;
+            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.GetFileName(self) == "dotnet" ? typeof(DrawCpuTime).Assembly.Location : null, "draw-cpu", aa })
+                if (a is not null) start.ArgumentList.Add(a);
+            using var child = Process.Start(start)!;
+            Console.Write(child.StandardOutput.ReadToEnd());
+            child.WaitForExit();
         }
         return 0;
     }
 
-    private static void Measure(bool shadows, bool msaa)
+    private static void Measure(bool msaa)
     {
-        using var rig = new DrawRig(shadows, msaa);
+        using var rig = new DrawRig(shadows: true, msaa, withUnshadowed: true);
+        // Index 0: without shadows, 1: with.
+        var submitCpu = new[] { new double[Pairs], new double[Pairs] };
+        var submitWall = new[] { new double[Pairs], new double[Pairs] };
+        var frameCpu = new[] { new double[Pairs], new double[Pairs] };
+        var frameWall = new[] { new double[Pairs], new double[Pairs] };
         foreach (var moving in new[] { false, true })
         {
-            double wall = 0, cpu = 0, frame = 0;
-            for (var i = 0; i < Frames; i++)
+            for (var i = 0; i < Pairs; i++)
             {
+                // Both kinds see the body where it now is; the shadowed one redraws the part of its map it moved over.
                 if (moving) rig.NudgeABody();
-                DrawRig.PresentAndFinish();
-                var c0 = ThreadCpuSeconds();
-                var t0 = Stopwatch.GetTimestamp();
-                rig.Submit();
-                wall += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                cpu += (ThreadCpuSeconds() - c0) * 1000.0;
-            }
-            for (var i = 0; i < Frames; i++)
-            {
-                if (moving) rig.NudgeABody();
-                var t0 = Stopwatch.GetTimestamp();
-                rig.Frame();
-                frame += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                for (var k = 0; k < 2; k++)
+                {
+                    // Which kind goes first alternates, so neither always follows the other's leftovers.
+                    var kind = (i + k) % 2;
+                    rig.Shadowed = kind == 1;
+                    DrawRig.Finish();
+                    var c0 = ThreadCpuSeconds();
+                    var t0 = Stopwatch.GetTimestamp();
+                    rig.Logic();
+                    Raylib_cs.Raylib.BeginDrawing();
+                    var c1 = ThreadCpuSeconds();
+                    var t1 = Stopwatch.GetTimestamp();
+                    rig.Submit();
+                    submitWall[kind][i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+                    submitCpu[kind][i] = (ThreadCpuSeconds() - c1) * 1000.0;
+                    Raylib_cs.Raylib.EndDrawing();
+                    frameWall[kind][i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    frameCpu[kind][i] = (ThreadCpuSeconds() - c0) * 1000.0;
+                }
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {(shadows ? "yes" : "no")} | {(msaa ? "4× MSAA" : "smoothing pass")} | {(moving ? "yes" : "no")} | {wall / Frames:0.00} | {cpu / Frames:0.00} | {frame / Frames:0.00} |"));
+                $"| {(msaa ? "4× MSAA" : "smoothing pass")} | {(moving ? "yes" : "no")} | {Pair(submitCpu)} | {Pair(frameCpu)} | {Pair(submitWall)} | {Pair(frameWall)} |"));
         }
+    }
+
+    /// <summary>Without and with shadows, and their ratio.</summary>
+    private static string Pair(double[][] kinds)
+    {
+        var off = Median(kinds[0]);
+        var on = Median(kinds[1]);
+        return string.Create(CultureInfo.InvariantCulture, $"{off:0.00} / {on:0.00} ({on / off:0.00}×)");
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     private static double ThreadCpuSeconds()

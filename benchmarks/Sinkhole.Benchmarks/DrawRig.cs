@@ -11,11 +11,13 @@ internal sealed class DrawRig : IDisposable
 {
     private readonly GameFixture _game;
     private readonly SceneRenderer _scene;
+    private readonly SceneRenderer? _unshadowed;
     private readonly UiRenderer _interface;
     private readonly ScreenSmoothing? _smoothing;
     private float _nudge = 0.002f;
 
-    public DrawRig(bool shadows, bool multisampling)
+    /// <param name="withUnshadowed">Also keep a renderer without shadows, so the two can take turns in one window (see <see cref="Shadowed"/>).</param>
+    public DrawRig(bool shadows, bool multisampling, bool withUnshadowed = false)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The draw benchmarks open a window: run them under a display (Xvfb :N and DISPLAY=:N).");
@@ -25,6 +27,7 @@ internal sealed class DrawRig : IDisposable
         _game = GameFixture.Start(540, 960, seed: 1);
         var host = _game.Host;
         _scene = new SceneRenderer(_game.Scene.Log, shadows);
+        if (withUnshadowed) _unshadowed = new SceneRenderer(_game.Scene.Log, shadows: false);
         _interface = new UiRenderer(_game.Scene.Log);
         if (!multisampling) _smoothing = ScreenSmoothing.TryCreate(_game.Scene.Log);
         // In play: bodies on the floor, the walls, the hole, the interface's bar.
@@ -33,13 +36,19 @@ internal sealed class DrawRig : IDisposable
         for (var i = 0; i < 5; i++) Frame();
     }
 
+    /// <summary>Whether the next frames are drawn by the shadowed renderer (the one asked for) or by the one without shadows.</summary>
+    public bool Shadowed { get; set; } = true;
+
     /// <summary>The draw calls of one frame, scene and interface, up to the flush of raylib's batch.</summary>
     public void Submit()
     {
-        _scene.Draw(_game.Scene, _smoothing);
+        (Shadowed || _unshadowed is null ? _scene : _unshadowed).Draw(_game.Scene, _smoothing);
         _interface.Draw(_game.Scene);
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>One frame of the game's logic, as the window runs it before drawing.</summary>
+    public void Logic() => _game.Host.RunFrame();
 
     public void Frame()
     {
@@ -52,10 +61,16 @@ internal sealed class DrawRig : IDisposable
     public static void PresentAndFinish()
     {
         Raylib.EndDrawing();
+        Finish();
+        Raylib.BeginDrawing();
+    }
+
+    /// <summary>Waits until the driver has finished every frame given to it, so the next one is measured alone.</summary>
+    public static void Finish()
+    {
         // Reading the screen back makes the driver finish every pending frame first.
         var image = Raylib.LoadImageFromScreen();
         Raylib.UnloadImage(image);
-        Raylib.BeginDrawing();
     }
 
     /// <summary>Moves one standing body back and forth by a hair, as when something rolls: the shadow map is drawn anew.</summary>
@@ -78,6 +93,7 @@ internal sealed class DrawRig : IDisposable
         _smoothing?.Dispose();
         _interface.Dispose();
         _scene.Dispose();
+        _unshadowed?.Dispose();
         Raylib.CloseWindow();
         _game.Dispose();
     }

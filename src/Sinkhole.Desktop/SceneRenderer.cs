@@ -19,10 +19,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
-    private readonly Raylib_cs.Material _material;
-    private readonly bool _lit;
-    private readonly int _baseColorLoc, _emissionLoc, _shadingLoc, _lightDirectionLoc, _lightColorLoc, _ambientLoc, _viewPositionLoc, _depthFadeLoc,
-        _edgeFadeLoc, _fadeRectLoc, _backgroundLoc, _receiveShadowsLoc, _shadowMapLoc, _lightSpaceLoc, _shadowTexelLoc, _shadowOffsetLoc;
+    /// <summary>Draws in flat colours where the lit shader does not build.</summary>
+    private readonly Raylib_cs.Material _flat;
+    /// <summary>The lit shader without the shadow map's lookup: every surface when there are no shadows, otherwise those that take none.</summary>
+    private readonly LitProgram? _lit;
+    /// <summary>The lit shader with the lookup, for the surfaces shadows fall on.</summary>
+    private readonly LitProgram? _shadowed;
     private readonly ShadowPass? _shadows;
 
     /// <summary>Texture unit of the shadow map, clear of the ones raylib binds for a material's maps.</summary>
@@ -33,39 +35,27 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(Log log, bool shadows = true)
     {
-        _material = Raylib.LoadMaterialDefault();
+        _flat = Raylib.LoadMaterialDefault();
         // The default material's specular colour is white; nothing here uses it, but keep it from glowing.
-        unsafe { _material.Maps[(int)MaterialMapIndex.Specular].Color = Raylib_cs.Color.Black; }
-
-        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (shader.Id != 0 && Raylib.IsShaderValid(shader))
-        {
-            _lit = true;
-            // The lit shader reads no colour texture. Without one raylib binds and unbinds nothing per mesh,
-            // so the shadow map's texture unit is not validated again on every draw call.
-            unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Texture = default; }
-            _material.Shader = shader;
-            _baseColorLoc = Raylib.GetShaderLocation(shader, "baseColor");
-            _emissionLoc = Raylib.GetShaderLocation(shader, "emission");
-            _shadingLoc = Raylib.GetShaderLocation(shader, "shadingMode");
-            _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-            _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-            _ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-            _viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");
-            _depthFadeLoc = Raylib.GetShaderLocation(shader, "depthFade");
-            _edgeFadeLoc = Raylib.GetShaderLocation(shader, "edgeFade");
-            _fadeRectLoc = Raylib.GetShaderLocation(shader, "fadeRect");
-            _backgroundLoc = Raylib.GetShaderLocation(shader, "background");
-            _receiveShadowsLoc = Raylib.GetShaderLocation(shader, "receiveShadows");
-            _shadowMapLoc = Raylib.GetShaderLocation(shader, "shadowMap");
-            _lightSpaceLoc = Raylib.GetShaderLocation(shader, "lightSpace");
-            _shadowTexelLoc = Raylib.GetShaderLocation(shader, "shadowTexel");
-            _shadowOffsetLoc = Raylib.GetShaderLocation(shader, "shadowOffset");
-            if (shadows) _shadows = ShadowPass.TryCreate(log);
-        }
-        else
+        unsafe { _flat.Maps[(int)MaterialMapIndex.Specular].Color = Raylib_cs.Color.Black; }
+        _lit = LitProgram.TryLoad(withShadows: false);
+        if (_lit is null)
         {
             log.Warning("The lit shader did not compile on this graphics driver; meshes are drawn in flat colours without light.");
+            return;
+        }
+        if (!shadows) return;
+        _shadowed = LitProgram.TryLoad(withShadows: true);
+        if (_shadowed is null)
+        {
+            log.Warning("The lit shader with shadows did not compile on this graphics driver; the scene is drawn without shadows.");
+            return;
+        }
+        _shadows = ShadowPass.TryCreate(log);
+        if (_shadows is null)
+        {
+            _shadowed.Dispose();
+            _shadowed = null;
         }
     }
 
@@ -115,7 +105,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        if (_lit) SetFrameUniforms(render, eye);
+        _lit?.SetFrameUniforms(render, eye);
+        if (_shadowed is not null && _shadows is not null)
+        {
+            _shadowed.SetFrameUniforms(render, eye);
+            _shadowed.SetShadowUniforms(_shadows, ShadowSlot);
+        }
         if (_shadows is not null)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -169,44 +164,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(model.GetDeterminant() < 0f ? CullGlBack : CullGlFront);
         var color = material.Color;
         if (opaque) color = color with { A = 1f };
-        if (_lit) SetMaterialUniforms(material, color, renderer.Mesh!, model);
-        else unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color); }
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
-    }
-
-    private void SetFrameUniforms(RenderSettings render, Vector3 eye)
-    {
-        var shader = _material.Shader;
-        Raylib.SetShaderValue(shader, _lightDirectionLoc, render.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _lightColorLoc, Rgb(render.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _ambientLoc, Rgb(render.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _viewPositionLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _backgroundLoc, Rgb(render.Background), ShaderUniformDataType.Vec3);
-        if (_shadows is null) return;
-        Raylib.SetShaderValue(shader, _shadowMapLoc, ShadowSlot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueMatrix(shader, _lightSpaceLoc, Matrix4x4.Transpose(_shadows.LightSpace));
-        Raylib.SetShaderValue(shader, _shadowTexelLoc, new Vector2(1f / ShadowPass.Width, 1f / ShadowPass.Height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, _shadowOffsetLoc, _shadows.TexelWorld * 1.5f, ShaderUniformDataType.Float);
-    }
-
-    private void SetMaterialUniforms(EngineMaterial material, EngineColor color, Engine.Rendering.Mesh mesh, Matrix4x4 model)
-    {
-        var shader = _material.Shader;
-        var shading = material.Unlit ? Shaders.Shading.Unlit : material.FlatShading ? Shaders.Shading.Flat : Shaders.Shading.Smooth;
-        Raylib.SetShaderValue(shader, _baseColorLoc, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, _emissionLoc, Rgb(material.EffectiveEmission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _shadingLoc, (int)shading, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, _depthFadeLoc, material.DepthFade, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, _edgeFadeLoc, material.EdgeFade, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, _receiveShadowsLoc, _shadows is not null && material.ReceivesShadows ? 1 : 0, ShaderUniformDataType.Int);
-        if (material.EdgeFade > 0f)
+        var program = material.ReceivesShadows && !material.Unlit && _shadowed is not null ? _shadowed : _lit;
+        if (program is null)
         {
-            var a = Vector3.Transform(mesh.Bounds.Min, model);
-            var b = Vector3.Transform(mesh.Bounds.Max, model);
-            var inset = material.EdgeFadeInset;
-            var rect = new Vector4(MathF.Min(a.X, b.X) + inset, MathF.Min(a.Z, b.Z) + inset, MathF.Max(a.X, b.X) - inset, MathF.Max(a.Z, b.Z) - inset);
-            Raylib.SetShaderValue(shader, _fadeRectLoc, rect, ShaderUniformDataType.Vec4);
+            unsafe { _flat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color); }
+            Raylib.DrawMesh(gpu, _flat, Matrix4x4.Transpose(model));
+            return;
         }
+        program.SetMaterialUniforms(material, color, renderer.Mesh!, model);
+        Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(model));
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
@@ -220,7 +186,95 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shadows?.Dispose();
         _meshes.Dispose();
-        // UnloadMaterial also unloads the material's shader (the lit one, or raylib's default, which it skips).
-        Raylib.UnloadMaterial(_material);
+        _shadowed?.Dispose();
+        _lit?.Dispose();
+        // UnloadMaterial skips raylib's default shader.
+        Raylib.UnloadMaterial(_flat);
+    }
+
+    /// <summary>One build of the lit shader in a material of its own, with its uniforms' locations.</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        public readonly Raylib_cs.Material Material;
+        private readonly int _baseColor, _emission, _shading, _lightDirection, _lightColor, _ambient, _viewPosition, _depthFade,
+            _edgeFade, _fadeRect, _background, _shadowMap, _lightSpace, _shadowTexel, _shadowOffset;
+
+        private LitProgram(Raylib_cs.Material material)
+        {
+            Material = material;
+            var shader = material.Shader;
+            _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
+            _emission = Raylib.GetShaderLocation(shader, "emission");
+            _shading = Raylib.GetShaderLocation(shader, "shadingMode");
+            _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(shader, "ambient");
+            _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+            _depthFade = Raylib.GetShaderLocation(shader, "depthFade");
+            _edgeFade = Raylib.GetShaderLocation(shader, "edgeFade");
+            _fadeRect = Raylib.GetShaderLocation(shader, "fadeRect");
+            _background = Raylib.GetShaderLocation(shader, "background");
+            _shadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+            _lightSpace = Raylib.GetShaderLocation(shader, "lightSpace");
+            _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+            _shadowOffset = Raylib.GetShaderLocation(shader, "shadowOffset");
+        }
+
+        public static LitProgram? TryLoad(bool withShadows)
+        {
+            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(withShadows));
+            if (shader.Id == 0 || !Raylib.IsShaderValid(shader)) return null;
+            var material = Raylib.LoadMaterialDefault();
+            unsafe
+            {
+                material.Maps[(int)MaterialMapIndex.Specular].Color = Raylib_cs.Color.Black;
+                // The lit shader reads no colour texture. Without one raylib binds and unbinds nothing per mesh,
+                // so the shadow map's texture unit is not validated again on every draw call.
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+            }
+            material.Shader = shader;
+            return new LitProgram(material);
+        }
+
+        public void SetFrameUniforms(RenderSettings render, Vector3 eye)
+        {
+            var shader = Material.Shader;
+            Raylib.SetShaderValue(shader, _lightDirection, render.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _lightColor, Rgb(render.LightColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _ambient, Rgb(render.Ambient), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _viewPosition, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _background, Rgb(render.Background), ShaderUniformDataType.Vec3);
+        }
+
+        public void SetShadowUniforms(ShadowPass shadows, int slot)
+        {
+            var shader = Material.Shader;
+            Raylib.SetShaderValue(shader, _shadowMap, slot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueMatrix(shader, _lightSpace, Matrix4x4.Transpose(shadows.LightSpace));
+            Raylib.SetShaderValue(shader, _shadowTexel, new Vector2(1f / ShadowPass.Width, 1f / ShadowPass.Height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, _shadowOffset, shadows.TexelWorld * 1.5f, ShaderUniformDataType.Float);
+        }
+
+        public void SetMaterialUniforms(EngineMaterial material, EngineColor color, Engine.Rendering.Mesh mesh, Matrix4x4 model)
+        {
+            var shader = Material.Shader;
+            var shading = material.Unlit ? Shaders.Shading.Unlit : material.FlatShading ? Shaders.Shading.Flat : Shaders.Shading.Smooth;
+            Raylib.SetShaderValue(shader, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, _emission, Rgb(material.EffectiveEmission), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _shading, (int)shading, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, _depthFade, material.DepthFade, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, _edgeFade, material.EdgeFade, ShaderUniformDataType.Float);
+            if (material.EdgeFade > 0f)
+            {
+                var a = Vector3.Transform(mesh.Bounds.Min, model);
+                var b = Vector3.Transform(mesh.Bounds.Max, model);
+                var inset = material.EdgeFadeInset;
+                var rect = new Vector4(MathF.Min(a.X, b.X) + inset, MathF.Min(a.Z, b.Z) + inset, MathF.Max(a.X, b.X) - inset, MathF.Max(a.Z, b.Z) - inset);
+                Raylib.SetShaderValue(shader, _fadeRect, rect, ShaderUniformDataType.Vec4);
+            }
+        }
+
+        // UnloadMaterial also unloads the material's shader.
+        public void Dispose() => Raylib.UnloadMaterial(Material);
     }
 }

@@ -6,6 +6,14 @@ internal static class Shaders
     /// <summary>How the fragment shader lights a surface; the values match <c>shadingMode</c> below.</summary>
     public enum Shading { Smooth = 0, Flat = 1, Unlit = 2 }
 
+    /// <summary>
+    /// The lit fragment shader with or without the shadow map's lookup. Surfaces that take no shadows are drawn
+    /// by the one without: under a software driver a draw call with a program that reads a texture costs about
+    /// 10 µs more of the drawing thread, and most draw calls are bodies.
+    /// </summary>
+    public static string LitFragmentFor(bool shadows) =>
+        shadows ? LitFragment.Replace("#version 330\n", "#version 330\n#define SHADOWS\n", StringComparison.Ordinal) : LitFragment;
+
     public const string LitVertex =
         """
         #version 330
@@ -28,7 +36,7 @@ internal static class Shaders
     // on the ambient fill so tops read lighter than undersides, and a faint highlight toward the
     // viewer. Colours are drawn as authored: a surface facing the light shows about its own colour.
     // The key light's shadow takes away only its direct share, and not all of it, so shade stays coloured.
-    public const string LitFragment =
+    private const string LitFragment =
         """
         #version 330
         in vec3 worldPosition;
@@ -44,12 +52,12 @@ internal static class Shaders
         uniform float edgeFade;
         uniform vec4 fadeRect;
         uniform vec3 background;
-        uniform int receiveShadows;
+        out vec4 finalColor;
+        #ifdef SHADOWS
         uniform sampler2D shadowMap;
         uniform mat4 lightSpace;
         uniform vec2 shadowTexel;
         uniform float shadowOffset;
-        out vec4 finalColor;
 
         // Share of the key light reaching this point: 16 depth comparisons spread over a few texels of the
         // shadow map, so the shadow's edge is a soft ramp rather than a staircase of texels.
@@ -73,6 +81,7 @@ internal static class Shaders
             }
             return sum / 16.0;
         }
+        #endif
 
         void main()
         {
@@ -95,7 +104,9 @@ internal static class Shaders
             vec3 toLight = -normalize(lightDirection);
             float facing = dot(n, toLight);
             float visible = 1.0;
-            if (receiveShadows == 1 && facing > 0.0) visible = 1.0 - 0.62 * (1.0 - KeyLight(n, facing));
+            #ifdef SHADOWS
+            if (facing > 0.0) visible = 1.0 - 0.62 * (1.0 - KeyLight(n, facing));
+            #endif
             float diffuse = max(facing, 0.0) * 0.85 * visible + (facing * 0.5 + 0.5) * 0.15;
             float sky = n.y * 0.5 + 0.5;
             vec3 fill = ambient * mix(0.7, 1.05, sky);

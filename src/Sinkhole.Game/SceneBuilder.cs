@@ -17,12 +17,14 @@ namespace Sinkhole.Game;
 /// <summary>The shared materials of the scene, recoloured in place by the colour presets.</summary>
 public sealed class SceneMaterials
 {
-    public Material Item { get; } = new("items") { Color = Color.FromHex("#FFD23F") };
-    public Material Obstacle { get; } = new("obstacles") { Color = Color.FromHex("#E63946") };
+    // Bodies and borders throw shadows onto the floor but take none: a neighbour's shadow on a body's side is
+    // barely seen from above, and each surface that takes shadows costs a software driver a texture set-up per draw.
+    public Material Item { get; } = new("items") { Color = Color.FromHex("#FFD23F"), ReceivesShadows = false };
+    public Material Obstacle { get; } = new("obstacles") { Color = Color.FromHex("#E63946"), ReceivesShadows = false };
     // The floor only takes shadows: as a caster it would cover the whole map and be re-rendered on every
     // frame of a drag (it is rebuilt around the hole), to shade nothing but the inside of the hole.
     public Material Ground { get; } = new("ground") { Color = Color.FromHex("#F1F3F8"), DepthFade = 0.75f, CastsShadows = false };
-    public Material Borders { get; } = new("borders") { Color = Color.FromHex("#5B6CFF") };
+    public Material Borders { get; } = new("borders") { Color = Color.FromHex("#5B6CFF"), ReceivesShadows = false };
     // The sheet ends in view on wide windows and at the far end of stage two: it fades into the background there.
     // Its vertices sway up to 0.6 past their rest place, hence the inset.
     public Material BackSea { get; } = new("back sea") { Color = Color.FromHex("#4CC9F0"), FlatShading = true, EdgeFade = 3f, EdgeFadeInset = 0.7f, CastsShadows = false, ReceivesShadows = false };
