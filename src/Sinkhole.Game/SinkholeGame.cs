@@ -135,6 +135,11 @@ public sealed class SinkholeGame : IDisposable
             Network = options.Network ?? new Engine.Platform.OfflineNetworkProbe(),
         });
         var materials = SceneBuilder.Build(scene, content, config.PrivacyPolicyAddress, config.ReachabilityHost, options.Effects, options.GrowablePools);
+        // Every text is split into its runs now, while the game loads: the first showing of a panel or an
+        // advertisement would otherwise do it in the middle of play.
+        foreach (var o in scene.Objects)
+            foreach (var component in o.Components)
+                if (component is Engine.UI.Text text) _ = text.Runs;
         if (config.RemoveAds is { } removeAds) Mavelin.Data.Player.IsRemoveAds = removeAds;
         return new SinkholeGame(scene, content, materials);
     }

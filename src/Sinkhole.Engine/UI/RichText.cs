@@ -16,8 +16,22 @@ public static class RichText
 
     public static List<TextRun> Parse(string text, Color baseColor)
     {
-        ArgumentNullException.ThrowIfNull(text);
         var runs = new List<TextRun>();
+        Parse(text, baseColor, runs);
+        return runs;
+    }
+
+    /// <summary>Fills <paramref name="runs"/> with the runs of <paramref name="text"/>; a text without tags takes no more than the list.</summary>
+    public static void Parse(string text, Color baseColor, List<TextRun> runs)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(runs);
+        runs.Clear();
+        if (!text.Contains('<', StringComparison.Ordinal))
+        {
+            if (text.Length > 0) runs.Add(new TextRun(text, baseColor));
+            return;
+        }
         var colors = new Stack<Color>();
         colors.Push(baseColor);
         var start = 0;
@@ -36,7 +50,6 @@ public static class RichText
             i++;
         }
         if (text.Length > start) runs.Add(new TextRun(text[start..], colors.Peek()));
-        return runs;
     }
 
     /// <summary>The text without its colour tags.</summary>

@@ -75,7 +75,9 @@ public sealed class Text : Widget
 {
     private string _value = "";
     private Color _color = Color.White;
-    private List<TextRun>? _runs;
+    // Filled again in place when the value or colour changes: a countdown or a fade changes a text in play.
+    private readonly List<TextRun> _runs = [];
+    private bool _parsed;
     private string _plain = "";
 
     public string Value
@@ -85,7 +87,7 @@ public sealed class Text : Widget
         {
             if (string.Equals(_value, value, StringComparison.Ordinal)) return;
             _value = value;
-            _runs = null;
+            _parsed = false;
         }
     }
 
@@ -98,7 +100,7 @@ public sealed class Text : Widget
         {
             if (_color == value) return;
             _color = value;
-            _runs = null;
+            _parsed = false;
         }
     }
 
@@ -108,7 +110,7 @@ public sealed class Text : Widget
         get
         {
             Parse();
-            return _runs!;
+            return _runs;
         }
     }
 
@@ -124,9 +126,15 @@ public sealed class Text : Widget
 
     private void Parse()
     {
-        if (_runs is not null) return;
-        _runs = RichText.Parse(_value, _color);
-        _plain = _runs.Count == 1 ? _runs[0].Text : string.Concat(_runs.Select(run => run.Text));
+        if (_parsed) return;
+        _parsed = true;
+        RichText.Parse(_value, _color, _runs);
+        _plain = _runs.Count switch
+        {
+            0 => "",
+            1 => _runs[0].Text,
+            _ => string.Concat(_runs.Select(run => run.Text)),
+        };
     }
 
     public TextAlign Align { get; set; } = TextAlign.Center;
