@@ -34,6 +34,9 @@ internal sealed class ShadowPass : IDisposable
     private readonly List<Caster> _casters = [];
     private readonly List<Caster> _drawn = [];
     private readonly List<MeshRenderer> _gone = [];
+    // Casters of renderers that went away (bodies back in their pool), kept for the renderers that come next: a
+    // level's bodies come and go at every load, and each new one was a new caster.
+    private readonly Stack<Caster> _spare = new();
     private Matrix4x4 _drawnLightSpace;
     private bool _drawnOnce;
     private int _frame;
@@ -104,6 +107,12 @@ internal sealed class ShadowPass : IDisposable
 
         _frame++;
         _casters.Clear();
+        // Room for every renderer the scene has, so a level with more bodies than the last grows nothing here.
+        var renderers = scene.Renderers.Count;
+        _known.EnsureCapacity(renderers);
+        _casters.EnsureCapacity(renderers);
+        _drawn.EnsureCapacity(renderers);
+        _gone.EnsureCapacity(renderers);
         var dirty = Area.None;
         foreach (var renderer in scene.Renderers)
         {
@@ -113,7 +122,7 @@ internal sealed class ShadowPass : IDisposable
             var model = renderer.Transform.LocalToWorld;
             if (!_known.TryGetValue(renderer, out var caster))
             {
-                caster = new Caster();
+                caster = _spare.Count > 0 ? _spare.Pop() : new Caster();
                 _known.Add(renderer, caster);
                 caster.Set(mesh, model, LightSpace);
                 dirty = dirty.Union(caster.Area);
@@ -173,7 +182,11 @@ internal sealed class ShadowPass : IDisposable
             _gone.Add(renderer);
             left = left.Union(caster.Area);
         }
-        foreach (var renderer in _gone) _known.Remove(renderer);
+        foreach (var renderer in _gone)
+        {
+            _known.Remove(renderer, out var caster);
+            _spare.Push(caster!);
+        }
         return left;
     }
 
