@@ -114,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_shadows is not null)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadows.DepthTexture);
+            Rlgl.EnableTexture(_shadows.MapTexture);
             Rlgl.ActiveTextureSlot(0);
         }
 

@@ -43,10 +43,13 @@ internal sealed class ShadowPass : IDisposable
     private Raylib_cs.Mesh _batch;
     private bool _batchUploaded;
 
-    private ShadowPass(RenderTexture2D target, Raylib_cs.Material depthMaterial)
+    private readonly ShadowMapCopy? _copy;
+
+    private ShadowPass(RenderTexture2D target, Raylib_cs.Material depthMaterial, ShadowMapCopy? copy)
     {
         _target = target;
         _depthMaterial = depthMaterial;
+        _copy = copy;
     }
 
     /// <summary>World to the light's clip space, in System.Numerics' row-vector layout.</summary>
@@ -55,7 +58,8 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>One texel of the map in world units (the larger side), for the lookup's offset off the surface.</summary>
     public float TexelWorld { get; private set; }
 
-    public uint DepthTexture => _target.Depth.Id;
+    /// <summary>The texture the lit shader reads the map's depths from: the depth texture, or its copy (see <see cref="ShadowMapCopy"/>).</summary>
+    public uint MapTexture => _copy?.Texture ?? _target.Depth.Id;
 
     /// <summary>The pass, or null where the driver gives no depth texture to render into (said once in the log).</summary>
     public static ShadowPass? TryCreate(Log log)
@@ -91,7 +95,9 @@ internal sealed class ShadowPass : IDisposable
         };
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        return new ShadowPass(target, material);
+        var copy = ShadowMapCopy.TryCreate(Width, Height);
+        if (copy is not null) log.Info("The graphics driver rasterises in software; the lit shader reads a copy of the shadow map.");
+        return new ShadowPass(target, material, copy);
     }
 
     /// <summary>
@@ -166,6 +172,8 @@ internal sealed class ShadowPass : IDisposable
         // Both faces: the floor is a single sheet, and an open mesh must still block the light.
         Rlgl.DisableBackfaceCulling();
         DrawCasters(meshes);
+        if (whole) _copy?.CopyFromBoundFramebuffer(0, 0, Width, Height);
+        else _copy?.CopyFromBoundFramebuffer(dirty.X0, dirty.Y0, dirty.X1 - dirty.X0, dirty.Y1 - dirty.Y0);
         Rlgl.EnableBackfaceCulling();
         if (!whole) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
@@ -247,6 +255,7 @@ internal sealed class ShadowPass : IDisposable
         Raylib.UnloadMaterial(_depthMaterial);
         // Takes the attached depth texture with it.
         Rlgl.UnloadFramebuffer(_target.Id);
+        _copy?.Dispose();
     }
 
     /// <summary>A caster as the map holds it: its mesh, where it stood and the texels its shadow's depth can cover.</summary>
