@@ -25,7 +25,7 @@ internal static class DrawCpuTime
         }
         Console.WriteLine("Milliseconds without / with shadows (ratio), medians over frames taking turns. Submission: the draw calls");
         Console.WriteLine("up to the flush of raylib's batch. Frame: the game's logic, the submission and the present, up to the swap.");
-        Console.WriteLine("| anti-aliasing | body moving | submission CPU | frame CPU | submission wall | frame wall |");
+        Console.WriteLine("| anti-aliasing | body moving or bot playing | submission CPU | frame CPU | submission wall | frame wall |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|");
         foreach (var aa in new[] { "msaa", "smoothing" })
         {
@@ -48,8 +48,12 @@ internal static class DrawCpuTime
         var submitWall = new[] { new double[Pairs], new double[Pairs] };
         var frameCpu = new[] { new double[Pairs], new double[Pairs] };
         var frameWall = new[] { new double[Pairs], new double[Pairs] };
-        foreach (var moving in new[] { false, true })
+        // At rest, one body nudged before every pair of frames, and the bot playing (bodies rolling and falling as in play).
+        var bot = rig.NewBot();
+        foreach (var phase in new[] { "no", "yes", "autoplay" })
         {
+            var moving = phase == "yes";
+            var playing = phase == "autoplay";
             for (var i = 0; i < Pairs; i++)
             {
                 // Both kinds see the body where it now is; the shadowed one redraws the part of its map it moved over.
@@ -62,7 +66,7 @@ internal static class DrawCpuTime
                     DrawRig.Finish();
                     var c0 = ThreadCpuSeconds();
                     var t0 = Stopwatch.GetTimestamp();
-                    rig.Logic();
+                    rig.Logic(playing ? bot : null);
                     Raylib_cs.Raylib.BeginDrawing();
                     var c1 = ThreadCpuSeconds();
                     var t1 = Stopwatch.GetTimestamp();
@@ -75,7 +79,7 @@ internal static class DrawCpuTime
                 }
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {(msaa ? "4× MSAA" : "smoothing pass")} | {(moving ? "yes" : "no")} | {Pair(submitCpu)} | {Pair(frameCpu)} | {Pair(submitWall)} | {Pair(frameWall)} |"));
+                $"| {(msaa ? "4× MSAA" : "smoothing pass")} | {phase} | {Pair(submitCpu)} | {Pair(frameCpu)} | {Pair(submitWall)} | {Pair(frameWall)} |"));
         }
     }
 

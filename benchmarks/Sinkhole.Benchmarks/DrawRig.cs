@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Desktop;
+using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
 using Sinkhole.Game.Levels;
 
@@ -47,8 +48,15 @@ internal sealed class DrawRig : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>One frame of the game's logic, as the window runs it before drawing.</summary>
-    public void Logic() => _game.Host.RunFrame();
+    /// <summary>One frame of the game's logic, as the window runs it before drawing; with the bot's finger when <paramref name="bot"/> is given.</summary>
+    public void Logic(AutoplayBot? bot = null)
+    {
+        if (bot is not null) _game.Host.Apply(bot.Decide());
+        _game.Host.RunFrame();
+    }
+
+    /// <summary>The bot that plays this rig's game.</summary>
+    public AutoplayBot NewBot() => new(_game.Scene, _game.Game.Materials);
 
     public void Frame()
     {
