@@ -9,7 +9,7 @@ namespace Sinkhole.Game.UI;
 /// <summary>
 /// Keeps the start card off the level: on every frame of the start menu it puts the card in the band of
 /// screen between the lowest body of the first stage and the banner, under the hole's opening too where
-/// the band leaves room for that, and shrinks the card when the band is too short for it. Which bodies
+/// the band leaves room there for the card at its smallest, and shrinks the card to the band it gets. Which bodies
 /// stand where changes with every level and the band with every window shape, so nothing here is fixed.
 /// </summary>
 public sealed class StartCardPlacement : Component
@@ -43,8 +43,12 @@ public sealed class StartCardPlacement : Component
         var height = card.Size.Y * k;
         var hole = HoleBehabiour.Transform.Position;
         var underHole = screen.Height - camera.WorldToScreenPoint(hole - new Vector3(0f, 0f, GroundGenerator.HOLE_DIAMETER / 2f)).Y + gap * k;
-        // As low as the banner allows, so as little of the opening as possible hides behind the card.
-        top = Math.Max(top, Math.Min(underHole, bottom - height));
+        // Under the opening, shrunk to fit the band there if need be: the hole is what a new player must find.
+        // Where even the smallest card does not fit under it (a wide window), the card keeps the size the band
+        // allows, for its words to stay readable, as low as the banner allows, so as little of the opening as
+        // possible hides behind it.
+        var belowHole = Math.Max(top, underHole);
+        top = bottom - belowHole >= minScale * height ? belowHole : Math.Max(top, Math.Min(underHole, bottom - height));
         var scale = top + height <= bottom ? 1f : Math.Max(minScale, (bottom - top) / height);
         card.Scale = scale;
         card.Position = card.Position with { Y = top / k };

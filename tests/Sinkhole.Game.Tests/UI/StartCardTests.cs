@@ -37,6 +37,31 @@ public sealed class StartCardTests
         Assert.Empty(overlaps);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(300, 1000)]
+    public void The_start_card_leaves_the_hole_in_view_on_every_first_stage(int width, int height)
+    {
+        var game = GameFixture.Start(width, height);
+        var scene = game.Scene;
+        var card = scene.Find("Tap To Play")!;
+        var placement = card.GetComponent<StartCardPlacement>()!;
+        var covered = new List<string>();
+        for (var level = 1; level <= LevelController.LevelsAmount; level++)
+        {
+            scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
+            GameController.instance.StartGame();
+            game.Host.RunFrames(3);
+            scene.UI.Layout();
+            var camera = scene.Render.Camera!;
+            var hole = HoleBehabiour.Transform.Position;
+            var nearEdge = height - camera.WorldToScreenPoint(hole - new Vector3(0f, 0f, GroundGenerator.HOLE_DIAMETER / 2f)).Y;
+            var cardTop = Shapes(scene, card).Min(r => r.Y);
+            if (cardTop < nearEdge) covered.Add($"level {level}: the card's top at {cardTop:0} px, the opening down to {nearEdge:0} px (card scale {placement.card.Scale:0.00})");
+        }
+        Assert.Empty(covered);
+    }
+
     [Fact]
     public void The_card_shrinks_to_the_band_on_a_wide_window_but_keeps_above_the_banner()
     {
