@@ -22,18 +22,14 @@ public sealed class StartCardTests
         var scene = game.Scene;
         var card = scene.Find("Tap To Play")!;
         var overlaps = new List<string>();
-        for (var level = 1; level <= LevelController.LevelsAmount; level++)
+        OnEveryFirstStage(game, level =>
         {
-            scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
-            GameController.instance.StartGame();
-            game.Host.RunFrames(3);
-            scene.UI.Layout();
             var shapes = Shapes(scene, card).ToList();
             Assert.NotEmpty(shapes);
             foreach (var (name, body) in FirstStageBodies(scene))
                 foreach (var shape in shapes)
                     if (Overlap(shape, body)) overlaps.Add($"level {level}: {name} at {body} under the card at {shape}");
-        }
+        });
         Assert.Empty(overlaps);
     }
 
@@ -47,19 +43,29 @@ public sealed class StartCardTests
         var card = scene.Find("Tap To Play")!;
         var placement = card.GetComponent<StartCardPlacement>()!;
         var covered = new List<string>();
+        OnEveryFirstStage(game, level =>
+        {
+            var camera = scene.Render.Camera!;
+            var hole = HoleBehabiour.Transform.Position;
+            var nearEdge = height - camera.WorldToScreenPoint(hole - new Vector3(0f, 0f, GroundGenerator.HOLE_DIAMETER / 2f)).Y;
+            var cardTop = Shapes(scene, card).Min(r => r.Y);
+            if (cardTop < nearEdge) covered.Add($"level {level}: the card's top at {cardTop:0} px, the opening down to {nearEdge:0} px (card scale {placement.card.Scale:0.00})");
+        });
+        Assert.Empty(covered);
+    }
+
+    /// <summary>Starts every shipped level in turn and runs <paramref name="check"/> on its start screen, laid out.</summary>
+    private static void OnEveryFirstStage(GameFixture game, Action<int> check)
+    {
+        var scene = game.Scene;
         for (var level = 1; level <= LevelController.LevelsAmount; level++)
         {
             scene.Settings.SetInt(GameController.CURRENT_LEVEL_KEY, level);
             GameController.instance.StartGame();
             game.Host.RunFrames(3);
             scene.UI.Layout();
-            var camera = scene.Render.Camera!;
-            var hole = HoleBehabiour.Transform.Position;
-            var nearEdge = height - camera.WorldToScreenPoint(hole - new Vector3(0f, 0f, GroundGenerator.HOLE_DIAMETER / 2f)).Y;
-            var cardTop = Shapes(scene, card).Min(r => r.Y);
-            if (cardTop < nearEdge) covered.Add($"level {level}: the card's top at {cardTop:0} px, the opening down to {nearEdge:0} px (card scale {placement.card.Scale:0.00})");
+            check(level);
         }
-        Assert.Empty(covered);
     }
 
     [Fact]
