@@ -12,7 +12,8 @@ internal static class Shaders
     /// 10 µs more of the drawing thread, and most draw calls are bodies.
     /// </summary>
     public static string LitFragmentFor(bool shadows) =>
-        shadows ? LitFragment.Replace("#version 330\n", "#version 330\n#define SHADOWS\n", StringComparison.Ordinal) : LitFragment;
+        // Right after the version line, whatever line ending this file was checked out with.
+        shadows ? LitFragment.Insert(LitFragment.IndexOf('\n', StringComparison.Ordinal) + 1, "#define SHADOWS\n") : LitFragment;
 
     public const string LitVertex =
         """
