@@ -15,6 +15,7 @@ namespace Sinkhole.Benchmarks;
 internal static class DrawCpuTime
 {
     private const int Pairs = 400;
+    private const string AtRest = "at rest", Nudged = "a body nudged", Playing = "the bot playing";
 
     public static int Run(string[] args)
     {
@@ -25,7 +26,7 @@ internal static class DrawCpuTime
         }
         Console.WriteLine("Milliseconds without / with shadows (ratio), medians over frames taking turns. Submission: the draw calls");
         Console.WriteLine("up to the flush of raylib's batch. Frame: the game's logic, the submission and the present, up to the swap.");
-        Console.WriteLine("| anti-aliasing | body moving or bot playing | submission CPU | frame CPU | submission wall | frame wall |");
+        Console.WriteLine("| anti-aliasing | scene | submission CPU | frame CPU | submission wall | frame wall |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|");
         foreach (var aa in new[] { "msaa", "smoothing" })
         {
@@ -50,10 +51,10 @@ internal static class DrawCpuTime
         var frameWall = new[] { new double[Pairs], new double[Pairs] };
         // At rest, one body nudged before every pair of frames, and the bot playing (bodies rolling and falling as in play).
         var bot = rig.NewBot();
-        foreach (var phase in new[] { "no", "yes", "autoplay" })
+        foreach (var phase in new[] { AtRest, Nudged, Playing })
         {
-            var moving = phase == "yes";
-            var playing = phase == "autoplay";
+            var moving = phase == Nudged;
+            var playing = phase == Playing;
             for (var i = 0; i < Pairs; i++)
             {
                 // Both kinds see the body where it now is; the shadowed one redraws the part of its map it moved over.

@@ -42,7 +42,6 @@ internal sealed class ShadowPass : IDisposable
     private int _frame;
     private Raylib_cs.Mesh _batch;
     private bool _batchUploaded;
-
     private readonly ShadowMapCopy? _copy;
 
     private ShadowPass(RenderTexture2D target, Raylib_cs.Material depthMaterial, ShadowMapCopy? copy)
