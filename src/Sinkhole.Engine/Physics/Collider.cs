@@ -38,6 +38,31 @@ public abstract class Collider : Component
     /// <summary>A new Jitter shape at the given scale, placed relative to <paramref name="bodyOrigin"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, Vector3 bodyOrigin);
 
+    private RigidBodyShape? _shape;
+    private Vector3 _shapeScale;
+    private Vector3 _shapeOrigin;
+    private bool _shapeStale = true;
+
+    /// <summary>
+    /// This collider's Jitter shape at the given scale and place: the one it made last when nothing about it has
+    /// changed and no body holds it, else a new one. A pooled object's body is built again whenever it is spawned,
+    /// switched on or made kinematic, nearly always at the size it had, and a new shape each time was most of what
+    /// loading a level allocated. A kept shape is numbered again as a new one would be (see <see cref="ShapeIds"/>).
+    /// </summary>
+    internal RigidBodyShape ShapeFor(Vector3 scale, Vector3 bodyOrigin)
+    {
+        if (_shape is { RigidBody: null } kept && !_shapeStale && _shapeScale == scale && _shapeOrigin == bodyOrigin)
+        {
+            ShapeIds.Renew(kept);
+            return kept;
+        }
+        _shape = CreateShape(scale, bodyOrigin);
+        _shapeScale = scale;
+        _shapeOrigin = bodyOrigin;
+        _shapeStale = false;
+        return _shape;
+    }
+
     /// <summary>Wraps a shape built around its own centre so that it sits at <paramref name="offset"/>.</summary>
     internal static RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset) =>
         offset.LengthSquared() < 1e-12f ? shape : new TransformedShape(shape, offset);
@@ -46,6 +71,7 @@ public abstract class Collider : Component
 
     protected void ShapeChanged()
     {
+        _shapeStale = true;
         if (Created && !Destroyed) Scene.Physics.ColliderChanged(this);
     }
 
@@ -88,7 +114,7 @@ public abstract class Collider : Component
         }
         StaticBody ??= new PhysicsBody(Scene.Physics, GameObject, this);
         var scale = Transform.LossyScale;
-        var shape = CreateShape(scale, Vector3.Zero);
+        var shape = ShapeFor(scale, Vector3.Zero);
         Scene.Physics.RememberShape(shape, this);
         _single.Clear();
         _single.Add(shape);

@@ -37,8 +37,16 @@ public sealed class ConvexCollider : Collider
         return centroid;
     }
 
+    private Vector3[]? _measuredPoints;
+    private Vector3 _measuredScale;
+    private Vector3 _measuredCenter;
+    private float _measuredVolume;
+    private Vector3 _measuredCentroid;
+
     // Jitter takes inertia about the body origin, so the hull's centre of mass has to be known to put
-    // the origin there.
+    // the origin there. Measuring makes a hull, and a body is built again, at its old size, every time a pooled
+    // item is spawned, so the measure is kept for the points, centre and scale it was taken at. The hull it would
+    // have made still takes its shape number, which keeps every later shape's number as it was.
     private void MassProperties(Vector3 scale, out float volume, out Vector3 centroid)
     {
         if (_points.Length < 4)
@@ -47,8 +55,17 @@ public sealed class ConvexCollider : Collider
             centroid = Center * scale;
             return;
         }
-        new PointCloudShape(ScaledPoints(scale)).CalculateMassInertia(out _, out var com, out volume);
-        centroid = com;
+        if (!ReferenceEquals(_measuredPoints, _points) || _measuredScale != scale || _measuredCenter != Center)
+        {
+            new PointCloudShape(ScaledPoints(scale)).CalculateMassInertia(out _, out var com, out _measuredVolume);
+            _measuredCentroid = com;
+            _measuredPoints = _points;
+            _measuredScale = scale;
+            _measuredCenter = Center;
+        }
+        else ShapeIds.Skip(1);
+        volume = _measuredVolume;
+        centroid = _measuredCentroid;
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, Vector3 bodyOrigin)

@@ -63,7 +63,8 @@ internal sealed class PhysicsBody
         ClearShapes();
         Body.MotionType = motionType;
         _shapes.AddRange(shapes);
-        if (_shapes.Count > 0) Body.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
+        // One at a time, as they are taken off: the list overload boxes an enumerator.
+        for (var i = 0; i < _shapes.Count; i++) Body.AddShape(_shapes[i], MassInertiaUpdateMode.Preserve);
         InSimulation = true;
         PlaceAtTransform();
     }

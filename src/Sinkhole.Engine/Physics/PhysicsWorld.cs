@@ -218,9 +218,12 @@ public sealed class PhysicsWorld
         owners.Clear();
         var totalVolume = 0f;
         var weighted = Vector3.Zero;
-        foreach (var component in gameObject.Components)
+        // By index: a foreach over the read-only list boxes its enumerator, and a body is built again whenever a
+        // pooled item comes back.
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is not Collider collider || collider is MeshCollider || !collider.IsActiveAndEnabled) continue;
+            if (components[i] is not Collider collider || collider is MeshCollider || !collider.IsActiveAndEnabled) continue;
             owners.Add(collider);
             var volume = collider.Volume(scale);
             totalVolume += volume;
@@ -230,7 +233,7 @@ public sealed class PhysicsWorld
         _shapeBuffer.Clear();
         foreach (var collider in owners)
         {
-            var shape = collider.CreateShape(scale, centerOfMass);
+            var shape = collider.ShapeFor(scale, centerOfMass);
             RememberShape(shape, collider);
             _shapeBuffer.Add(shape);
         }
