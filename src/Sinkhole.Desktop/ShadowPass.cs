@@ -15,6 +15,7 @@ namespace Sinkhole.Desktop;
 /// entered is cleared (a scissor rectangle) and drawn again, with just the casters that reach into it: in play
 /// that is a body or two and a piece of border, not every border, gate and body of the level.
 /// </para>
+/// <para>Under a software rasteriser the map is drawn on the processor instead (see <see cref="SoftwareShadowMap"/>).</para>
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -28,8 +29,10 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>A part this large of the whole map is drawn as the whole map: the scissor would save little.</summary>
     private const float WholeMapShare = 0.6f;
 
+    // The framebuffer and its depth-only material, or the map drawn on the processor: one or the other.
     private readonly RenderTexture2D _target;
     private readonly Raylib_cs.Material _depthMaterial;
+    private readonly SoftwareShadowMap? _software;
     private readonly Dictionary<MeshRenderer, Caster> _known = new(ReferenceEqualityComparer.Instance);
     private readonly List<Caster> _casters = [];
     private readonly List<Caster> _drawn = [];
@@ -38,18 +41,19 @@ internal sealed class ShadowPass : IDisposable
     // level's bodies come and go at every load, and each new one was a new caster.
     private readonly Stack<Caster> _spare = new();
     private Matrix4x4 _drawnLightSpace;
+    private Matrix4x4 _view, _projection;
     private bool _drawnOnce;
     private int _frame;
     private Raylib_cs.Mesh _batch;
     private bool _batchUploaded;
-    private readonly ShadowMapCopy? _copy;
 
-    private ShadowPass(RenderTexture2D target, Raylib_cs.Material depthMaterial, ShadowMapCopy? copy)
+    private ShadowPass(RenderTexture2D target, Raylib_cs.Material depthMaterial)
     {
         _target = target;
         _depthMaterial = depthMaterial;
-        _copy = copy;
     }
+
+    private ShadowPass(SoftwareShadowMap software) => _software = software;
 
     /// <summary>World to the light's clip space, in System.Numerics' row-vector layout.</summary>
     public Matrix4x4 LightSpace { get; private set; }
@@ -57,12 +61,17 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>One texel of the map in world units (the larger side), for the lookup's offset off the surface.</summary>
     public float TexelWorld { get; private set; }
 
-    /// <summary>The texture the lit shader reads the map's depths from: the depth texture, or its copy (see <see cref="ShadowMapCopy"/>).</summary>
-    public uint MapTexture => _copy?.Texture ?? _target.Depth.Id;
+    /// <summary>The texture the lit shader reads the map's depths from: the framebuffer's depth, or the map drawn on the processor.</summary>
+    public uint MapTexture => _software?.Texture ?? _target.Depth.Id;
 
     /// <summary>The pass, or null where the driver gives no depth texture to render into (said once in the log).</summary>
     public static ShadowPass? TryCreate(Log log)
     {
+        if (SoftwareShadowMap.TryCreate(Width, Height) is { } software)
+        {
+            log.Info("The graphics driver rasterises in software; the shadow map is drawn on the processor.");
+            return new ShadowPass(software);
+        }
         var id = Rlgl.LoadFramebuffer();
         if (id == 0)
         {
@@ -94,9 +103,7 @@ internal sealed class ShadowPass : IDisposable
         };
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        var copy = ShadowMapCopy.TryCreate(Width, Height);
-        if (copy is not null) log.Info("The graphics driver rasterises in software; the lit shader reads a copy of the shadow map.");
-        return new ShadowPass(target, material, copy);
+        return new ShadowPass(target, material);
     }
 
     /// <summary>
@@ -106,7 +113,7 @@ internal sealed class ShadowPass : IDisposable
     public void Render(Scene scene, MeshCache meshes)
     {
         var render = scene.Render;
-        LightSpace = ViewMath.LightFit(render.LightDirection, render.ShadowBounds, Width, Height, out var view, out var projection, out var texel);
+        LightSpace = ViewMath.LightFit(render.LightDirection, render.ShadowBounds, Width, Height, out _view, out _projection, out var texel);
         TexelWorld = texel;
         var whole = !_drawnOnce || LightSpace != _drawnLightSpace;
 
@@ -153,6 +160,22 @@ internal sealed class ShadowPass : IDisposable
         foreach (var caster in _casters)
             if (whole || caster.Area.Overlaps(dirty)) _drawn.Add(caster);
 
+        if (whole) dirty = new Area(0, 0, Width, Height);
+        if (_software is not null) DrawInSoftware(_software, dirty);
+        else DrawInFramebuffer(dirty, whole, meshes);
+    }
+
+    private void DrawInSoftware(SoftwareShadowMap software, Area area)
+    {
+        var raster = software.Raster;
+        raster.Clear(area.X0, area.Y0, area.X1, area.Y1);
+        foreach (var caster in _drawn)
+            raster.Draw(caster.Mesh.Vertices, caster.Mesh.Triangles, caster.Model * LightSpace, area.X0, area.Y0, area.X1, area.Y1);
+        software.Upload(area.X0, area.Y0, area.X1, area.Y1);
+    }
+
+    private void DrawInFramebuffer(Area dirty, bool whole, MeshCache meshes)
+    {
         Raylib.BeginTextureMode(_target);
         if (!whole)
         {
@@ -163,16 +186,14 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(_projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(_view));
         Rlgl.EnableDepthTest();
         // Both faces: the floor is a single sheet, and an open mesh must still block the light.
         Rlgl.DisableBackfaceCulling();
         DrawCasters(meshes);
-        if (whole) _copy?.CopyFromBoundFramebuffer(0, 0, Width, Height);
-        else _copy?.CopyFromBoundFramebuffer(dirty.X0, dirty.Y0, dirty.X1 - dirty.X0, dirty.Y1 - dirty.Y0);
         Rlgl.EnableBackfaceCulling();
         if (!whole) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
@@ -250,11 +271,15 @@ internal sealed class ShadowPass : IDisposable
 
     public void Dispose()
     {
+        if (_software is not null)
+        {
+            _software.Dispose();
+            return;
+        }
         if (_batchUploaded) Raylib.UnloadMesh(_batch);
         Raylib.UnloadMaterial(_depthMaterial);
         // Takes the attached depth texture with it.
         Rlgl.UnloadFramebuffer(_target.Id);
-        _copy?.Dispose();
     }
 
     /// <summary>A caster as the map holds it: its mesh, where it stood and the texels its shadow's depth can cover.</summary>
