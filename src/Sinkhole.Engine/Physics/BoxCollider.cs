@@ -22,4 +22,13 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, Vector3 bodyOrigin) =>
         Offset(new BoxShape(Abs(_size * scale)), Centroid(scale) - bodyOrigin);
+
+    private protected override bool Reshape(RigidBodyShape kept, Vector3 scale, Vector3 bodyOrigin)
+    {
+        var offset = Centroid(scale) - bodyOrigin;
+        if (Inner<BoxShape>(kept, offset) is not { } box) return false;
+        box.Size = Abs(_size * scale);
+        Place(kept, offset);
+        return true;
+    }
 }

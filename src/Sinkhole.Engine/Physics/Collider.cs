@@ -44,23 +44,42 @@ public abstract class Collider : Component
     private bool _shapeStale = true;
 
     /// <summary>
-    /// This collider's Jitter shape at the given scale and place: the one it made last when nothing about it has
-    /// changed and no body holds it, else a new one. A pooled object's body is built again whenever it is spawned,
-    /// switched on or made kinematic, nearly always at the size it had, and a new shape each time was most of what
-    /// loading a level allocated. A kept shape is numbered again as a new one would be (see <see cref="ShapeIds"/>).
+    /// This collider's Jitter shape at the given scale and place. While no body holds the one it made last, that one
+    /// is handed out again, set to the new size and place when those changed, unless it is not built the way a new
+    /// one would be (see <see cref="Reshape"/>). A pooled object's body is built again whenever it is spawned,
+    /// switched on or made kinematic, and a new shape each time was most of what loading a level allocated. A kept
+    /// shape is numbered again as a new one would be (see <see cref="ShapeIds"/>).
     /// </summary>
     internal RigidBodyShape ShapeFor(Vector3 scale, Vector3 bodyOrigin)
     {
-        if (_shape is { RigidBody: null } kept && !_shapeStale && _shapeScale == scale && _shapeOrigin == bodyOrigin)
-        {
+        if (_shape is { RigidBody: null } kept
+            && ((!_shapeStale && _shapeScale == scale && _shapeOrigin == bodyOrigin) || Reshape(kept, scale, bodyOrigin)))
             ShapeIds.Renew(kept);
-            return kept;
-        }
-        _shape = CreateShape(scale, bodyOrigin);
+        else _shape = CreateShape(scale, bodyOrigin);
         _shapeScale = scale;
         _shapeOrigin = bodyOrigin;
         _shapeStale = false;
         return _shape;
+    }
+
+    /// <summary>
+    /// Sets a shape this collider made, held by no body, to what <see cref="CreateShape"/> would make now, and says
+    /// whether it could: false leaves it untouched, when it is not of the same build (moved onto or off the body's
+    /// centre, so wrapped or not) or this kind of shape cannot be resized.
+    /// </summary>
+    private protected virtual bool Reshape(RigidBodyShape kept, Vector3 scale, Vector3 bodyOrigin) => false;
+
+    /// <summary>The shape inside a kept shape that <see cref="Offset"/> made, if it was made for this offset.</summary>
+    private protected static T? Inner<T>(RigidBodyShape kept, Vector3 offset) where T : RigidBodyShape
+    {
+        if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y) || !float.IsFinite(offset.Z)) return null;
+        return offset.LengthSquared() < 1e-12f ? kept as T : (kept as TransformedShape)?.OriginalShape as T;
+    }
+
+    /// <summary>Moves a kept shape that <see cref="Offset"/> made to <paramref name="offset"/>, after <see cref="Inner"/> found it fits.</summary>
+    private protected static void Place(RigidBodyShape kept, Vector3 offset)
+    {
+        if (kept is TransformedShape transformed) transformed.Translation = offset;
     }
 
     /// <summary>Wraps a shape built around its own centre so that it sits at <paramref name="offset"/>.</summary>

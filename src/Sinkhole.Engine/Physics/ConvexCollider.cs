@@ -71,6 +71,21 @@ public sealed class ConvexCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale, Vector3 bodyOrigin)
     {
         if (_points.Length < 4) throw new InvalidOperationException($"The convex collider of '{GameObject.Name}' needs at least four points that span a volume.");
+        _hullPoints = _points;
+        _hullCenter = Center;
+        _hullScale = scale;
         return new PointCloudShape(ScaledPoints(scale)) { Shift = -(JVector)bodyOrigin };
+    }
+
+    private Vector3[]? _hullPoints;
+    private Vector3 _hullCenter;
+    private Vector3 _hullScale;
+
+    // A hull's points are fixed when it is made: only a move against the body's origin can be kept.
+    private protected override bool Reshape(RigidBodyShape kept, Vector3 scale, Vector3 bodyOrigin)
+    {
+        if (kept is not PointCloudShape hull || !ReferenceEquals(_hullPoints, _points) || _hullCenter != Center || _hullScale != scale) return false;
+        hull.Shift = -(JVector)bodyOrigin;
+        return true;
     }
 }

@@ -40,4 +40,17 @@ public sealed class CylinderCollider : Collider
         var (h, r) = Scaled(scale);
         return Offset(new CylinderShape(h, r), Centroid(scale) - bodyOrigin);
     }
+
+    private protected override bool Reshape(RigidBodyShape kept, Vector3 scale, Vector3 bodyOrigin)
+    {
+        var offset = Centroid(scale) - bodyOrigin;
+        if (Inner<CylinderShape>(kept, offset) is not { } cylinder) return false;
+        // Checked before either is set, so that a size the shape refuses leaves it as it was.
+        var (h, r) = Scaled(scale);
+        if (!(h > 0f) || !(r > 0f) || !float.IsFinite(h) || !float.IsFinite(r)) return false;
+        cylinder.Height = h;
+        cylinder.Radius = r;
+        Place(kept, offset);
+        return true;
+    }
 }

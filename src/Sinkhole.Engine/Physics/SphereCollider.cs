@@ -28,4 +28,13 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, Vector3 bodyOrigin) =>
         Offset(new SphereShape(ScaledRadius(scale)), Centroid(scale) - bodyOrigin);
+
+    private protected override bool Reshape(RigidBodyShape kept, Vector3 scale, Vector3 bodyOrigin)
+    {
+        var offset = Centroid(scale) - bodyOrigin;
+        if (Inner<SphereShape>(kept, offset) is not { } sphere) return false;
+        sphere.Radius = ScaledRadius(scale);
+        Place(kept, offset);
+        return true;
+    }
 }

@@ -46,4 +46,11 @@ public sealed class WallSegmentCollider : Collider
     // The wall follows its object unscaled but for the height: a turned box scaled unevenly is no longer a box.
     internal override RigidBodyShape CreateShape(Vector3 scale, Vector3 bodyOrigin) =>
         new WallSegmentShape(Centroid(scale) - bodyOrigin, _facing, Abs(_size * new Vector3(1f, scale.Y, 1f)) * 0.5f);
+
+    private protected override bool Reshape(RigidBodyShape kept, Vector3 scale, Vector3 bodyOrigin)
+    {
+        if (kept is not WallSegmentShape wall) return false;
+        wall.Set(Centroid(scale) - bodyOrigin, _facing, Abs(_size * new Vector3(1f, scale.Y, 1f)) * 0.5f);
+        return true;
+    }
 }

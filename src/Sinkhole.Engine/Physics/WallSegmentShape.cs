@@ -10,7 +10,10 @@ namespace Sinkhole.Engine.Physics;
 /// </summary>
 internal sealed class WallSegmentShape : RigidBodyShape
 {
-    internal WallSegmentShape(in JVector center, in JVector facing, in JVector halfSize)
+    internal WallSegmentShape(in JVector center, in JVector facing, in JVector halfSize) => Set(center, facing, halfSize);
+
+    /// <summary>Gives a shape held by no body another place and size, as a new one made with these would have.</summary>
+    internal void Set(in JVector center, in JVector facing, in JVector halfSize)
     {
         Center = center;
         Facing = facing;
@@ -19,16 +22,16 @@ internal sealed class WallSegmentShape : RigidBodyShape
     }
 
     /// <summary>Middle of the box in the body's frame.</summary>
-    public JVector Center { get; }
+    public JVector Center { get; private set; }
 
     /// <summary>Unit horizontal normal of the front face, in the body's frame.</summary>
-    public JVector Facing { get; }
+    public JVector Facing { get; private set; }
 
     /// <summary>Unit horizontal direction along the face.</summary>
-    public JVector Along { get; }
+    public JVector Along { get; private set; }
 
     /// <summary>Half the thickness (along <see cref="Facing"/>), the height and the length (along <see cref="Along"/>).</summary>
-    public JVector HalfSize { get; }
+    public JVector HalfSize { get; private set; }
 
     public override void SupportMap(in JVector direction, out JVector result)
     {

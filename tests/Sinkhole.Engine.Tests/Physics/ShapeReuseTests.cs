@@ -7,7 +7,7 @@ using static Sinkhole.Engine.Tests.Physics.PhysicsScenes;
 
 namespace Sinkhole.Engine.Tests.Physics;
 
-/// <summary>A body built again at the size it had keeps its collider's shapes, numbered as new ones would be.</summary>
+/// <summary>A body built again keeps its colliders' shapes, resized where needed and numbered as new ones would be.</summary>
 [Collection("Scene")]
 public sealed class ShapeReuseTests
 {
@@ -15,39 +15,53 @@ public sealed class ShapeReuseTests
 
     private static RigidBodyShape ShapeOf(GameObject item) => item.GetComponent<Rigidbody>()!.JitterBody!.Shapes[0];
 
+    private static void AddCollider(GameObject item, BodyKind kind, float size)
+    {
+        switch (kind)
+        {
+            case BodyKind.Cube: item.AddComponent(new BoxCollider { Size = new Vector3(size) }); break;
+            case BodyKind.Sphere: item.AddComponent(new SphereCollider { Radius = size / 2 }); break;
+            case BodyKind.Cylinder: item.AddComponent(new CylinderCollider { Height = size, Radius = size / 2 }); break;
+            case BodyKind.Pyramid: item.AddComponent(new ConvexCollider { Points = PyramidPoints(size) }); break;
+        }
+    }
+
     /// <summary>A second collider puts both away from the body's centre of mass, wrapped in a shape each that takes its own number.</summary>
     private static void AddKnob(GameObject item) =>
         item.AddComponent(new SphereCollider { Radius = 0.08f, Center = new Vector3(0f, 0.2f, 0f) });
 
-    private static List<GameObject> Items(Scene scene, bool knobs)
-    {
-        var items = new List<GameObject>();
-        for (var i = 0; i < 8; i++)
-        {
-            var item = AddBody(scene, Kinds[i % 4], new Vector3(0.8f + 0.2f * (i % 2), 0.3f + 0.35f * (i / 2), 0.05f * (i % 3)), size: 0.3f);
-            if (knobs) AddKnob(item);
-            items.Add(item);
-        }
-        return items;
-    }
-
-    // Pooled items switched off and on again (as a level's load does with every item it takes back from the pool)
-    // play out exactly as items whose shapes are made new. They come back in another order than they were made in,
-    // and the floor comes in while they are off, so shapes that kept their old numbers would sit elsewhere in
-    // Jitter's order than new ones.
+    // Pooled items switched off and on again (as a level's load does with every item it takes back from the pool,
+    // at whatever size the level gives it) play out exactly as the same bodies given new colliders. They come back
+    // in another order than they were made in, and the floor comes in while they are off, so shapes that kept their
+    // old numbers would sit elsewhere in Jitter's order than new ones.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ItemsTakenBackFromThePoolPlayOutAsNewOnes(bool knobs)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void ItemsTakenBackFromThePoolPlayOutAsNewOnes(bool knobs, bool rescaled)
     {
         List<Vector3> Play(bool newShapes)
         {
             var scene = NewScene();
             scene.BeginLoad();
-            var items = Items(scene, knobs);
+            var items = new List<GameObject>();
+            for (var i = 0; i < 8; i++)
+            {
+                var item = scene.CreateObject($"item {i}");
+                item.Layer = ItemLayer;
+                item.Transform.Position = new Vector3(0.8f + 0.2f * (i % 2), 0.3f + 0.35f * (i / 2), 0.05f * (i % 3));
+                item.AddComponent<Rigidbody>();
+                if (!newShapes)
+                {
+                    AddCollider(item, Kinds[i % 4], 0.3f);
+                    if (knobs) AddKnob(item);
+                }
+                items.Add(item);
+            }
             scene.EndLoad();
             scene.Physics.BuildPending();
-            var kept = items.Select(ShapeOf).ToList();
+            var kept = newShapes ? null : items.Select(ShapeOf).ToList();
             foreach (var item in items) item.SetActive(false);
             scene.Physics.BuildPending();
 
@@ -56,14 +70,21 @@ public sealed class ShapeReuseTests
             // Back in another order than they were made, which is the order new shapes are numbered in.
             for (var i = items.Count - 1; i >= 0; i--)
             {
+                if (rescaled) items[i].Transform.LocalScale = new Vector3(1.25f, 0.8f + 0.1f * (i % 3), 1.1f);
                 if (newShapes)
-                    foreach (var collider in items[i].Components.OfType<Collider>())
-                        collider.Center = collider.Center; // even to what it was: the next shape is new
+                {
+                    AddCollider(items[i], Kinds[i % 4], 0.3f);
+                    if (knobs) AddKnob(items[i]);
+                }
                 items[i].SetActive(true);
             }
             scene.Physics.BuildPending();
-            for (var i = 0; i < items.Count; i++)
-                Assert.Equal(!newShapes, ReferenceEquals(kept[i], ShapeOf(items[i])));
+            if (kept is not null)
+            {
+                // A hull's points are fixed when it is made, so a rescaled pyramid gets a new one.
+                for (var i = 0; i < items.Count; i++)
+                    Assert.Equal(!rescaled || Kinds[i % 4] != BodyKind.Pyramid, ReferenceEquals(kept[i], ShapeOf(items[i])));
+            }
 
             Advance(scene, 1.5f);
             return items.Select(item => item.Transform.Position).ToList();
@@ -99,13 +120,14 @@ public sealed class ShapeReuseTests
         Assert.InRange(shape.ShapeId, shape.OriginalShape.ShapeId + 1, after - 1);
     }
 
-    // A new shape is made only when the old one would not do: the object was scaled, or the collider changed.
+    // Taken back at its size, an item's body allocates nothing; at another size its shape is resized in place (a
+    // hull is made again); a shape of another build (wrapped now that a second collider shares the body) is new.
     [Theory]
-    [InlineData(BodyKind.Cube)]
-    [InlineData(BodyKind.Sphere)]
-    [InlineData(BodyKind.Cylinder)]
-    [InlineData(BodyKind.Pyramid)]
-    public void AShapeIsMadeNewOnlyWhenTheColliderOrTheScaleChanged(BodyKind kind)
+    [InlineData(BodyKind.Cube, true)]
+    [InlineData(BodyKind.Sphere, true)]
+    [InlineData(BodyKind.Cylinder, true)]
+    [InlineData(BodyKind.Pyramid, false)]
+    public void AKeptShapeIsResizedWhereItCanBe(BodyKind kind, bool resizedInPlace)
     {
         var scene = NewScene(deterministic: false);
         var item = AddBody(scene, kind, new Vector3(0f, 1f, 0f), size: 0.3f);
@@ -129,11 +151,24 @@ public sealed class ShapeReuseTests
         item.Transform.LocalScale = new Vector3(2f);
         OffAndOn();
         var scaled = ShapeOf(item);
-        Assert.NotSame(shape, scaled);
+        Assert.Equal(resizedInPlace, ReferenceEquals(shape, scaled));
+        // Every kind is 0.3 across at scale 1.
+        var box = scaled.WorldBoundingBox;
+        Assert.Equal(new Vector3(0.6f), (Vector3)(box.Max - box.Min), new Vector3EqualityComparer(1e-4f));
 
-        item.GetComponent<Collider>()!.Center = new Vector3(0f, 0.1f, 0f);
+        // A hull is moved off the body's centre by its own shift and is kept; any other shape gets wrapped.
+        AddKnob(item);
         OffAndOn();
-        Assert.NotSame(scaled, ShapeOf(item));
-        Assert.Null(shape.RigidBody);
+        var hull = kind == BodyKind.Pyramid;
+        Assert.Equal(hull, ReferenceEquals(scaled, ShapeOf(item)));
+        Assert.Equal(!hull, ShapeOf(item) is TransformedShape);
+        if (!resizedInPlace) Assert.Null(shape.RigidBody);
+    }
+
+    private sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }
