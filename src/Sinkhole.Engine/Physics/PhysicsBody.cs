@@ -58,6 +58,9 @@ internal sealed class PhysicsBody
     internal bool PoseQueued { get; set; }
 
     /// <summary>Puts the body into the simulation with these shapes, at the transform's pose.</summary>
+    /// <summary>Gives the list of shapes room for <paramref name="count"/> before the body first comes in.</summary>
+    public void ReserveShapes(int count) => _shapes.EnsureCapacity(count);
+
     public void Enter(List<RigidBodyShape> shapes, MotionType motionType)
     {
         ClearShapes();

@@ -32,7 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _simulated = new(QueueRoom);
     private readonly List<Rigidbody> _forced = new(QueueRoom);
     private readonly List<TriggerVolume> _triggers = [];
-    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(QueueRoom, ReferenceEqualityComparer.Instance);
     private readonly List<RigidBodyShape> _shapeBuffer = [];
     private int _nextColliderOrder;
     private bool _multiThreaded;
@@ -210,6 +210,30 @@ public sealed class PhysicsWorld
             _forced[i].ApplyQueuedForce(dt);
         }
         _forced.Clear();
+    }
+
+    /// <summary>Makes the shapes of an object's enabled colliders, active or not, and leaves them with their colliders; returns how many.</summary>
+    internal int PrepareShapes(GameObject gameObject, Vector3 scale)
+    {
+        var totalVolume = 0f;
+        var weighted = Vector3.Zero;
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider collider || collider is MeshCollider || !collider.Enabled) continue;
+            var volume = collider.Volume(scale);
+            totalVolume += volume;
+            weighted += volume * collider.Centroid(scale);
+        }
+        var centerOfMass = totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
+        var made = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider collider || collider is MeshCollider || !collider.Enabled) continue;
+            collider.ShapeFor(scale, centerOfMass);
+            made++;
+        }
+        return made;
     }
 
     /// <summary>Builds the shapes of the running colliders on an object, their origin at the common centre of mass.</summary>

@@ -226,6 +226,20 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Brings the Jitter body in line with the component: shapes, motion type, pose, settings.</summary>
+    /// <summary>
+    /// Makes the physics body and its colliders' shapes now, at the object's present size, for an object that has
+    /// not been in the simulation yet (one waiting in a pool), so that its first time in allocates no body. The
+    /// body stays out of the simulation; shapes made at another size than the one it comes in at are resized then.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Destroyed || Body is not null) return;
+        Body = new PhysicsBody(Scene.Physics, GameObject, this);
+        var shapes = Scene.Physics.PrepareShapes(GameObject, Transform.LossyScale);
+        Body.ReserveShapes(shapes);
+        _colliders.EnsureCapacity(shapes);
+    }
+
     internal void RebuildBody()
     {
         if (Destroyed) return;

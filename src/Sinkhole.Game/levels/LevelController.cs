@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Pools;
 using Sinkhole.Game.Camera;
 using Sinkhole.Game.Flow;
@@ -35,6 +36,7 @@ public sealed class LevelController : Component
     public Transform pathSpheresTransform = null!;
 
     private readonly List<ObjectPool> itemsPools = [];
+    private bool poolsPrepared;
     private readonly List<LevelItemBehaviour> firstStageObstaclesList = [];
 
     public static int LevelsAmount => instance.levelsDatabase.LevelsAmount;
@@ -82,6 +84,7 @@ public sealed class LevelController : Component
             {
                 Place(levelsDatabase.GetLevel(number - 1)!);
                 Scene.Physics.BuildPending();
+                PreparePooledBodies();
                 return number;
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
@@ -93,6 +96,20 @@ public sealed class LevelController : Component
         foreach (var pool in itemsPools) pool.DespawnAll();
         Scene.Physics.BuildPending();
         throw new InvalidOperationException("No level of the level set can be built.");
+    }
+
+    /// <summary>
+    /// Once, after the first level is built: gives every pooled body the first level left in its pool its physics
+    /// body, so that the levels after it, which take bodies that had not been out yet, allocate none while loading.
+    /// They come after the level's own bodies, which are built as before.
+    /// </summary>
+    private void PreparePooledBodies()
+    {
+        if (poolsPrepared) return;
+        poolsPrepared = true;
+        foreach (var pool in itemsPools)
+            foreach (var pooled in pool.Objects)
+                pooled.GetComponent<Rigidbody>()?.Prepare();
     }
 
     private void Place(Level level)

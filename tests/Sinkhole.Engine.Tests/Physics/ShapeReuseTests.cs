@@ -165,6 +165,47 @@ public sealed class ShapeReuseTests
         if (!resizedInPlace) Assert.Null(shape.RigidBody);
     }
 
+    // A pooled object prepared while it waits comes in without allocating, at the size it was prepared at or
+    // (but for a hull) another, and falls as one that was not prepared.
+    [Theory]
+    [InlineData(BodyKind.Cube, 1f)]
+    [InlineData(BodyKind.Sphere, 1.5f)]
+    [InlineData(BodyKind.Cylinder, 0.8f)]
+    [InlineData(BodyKind.Pyramid, 1f)]
+    public void APreparedBodyComesInWithoutAllocating(BodyKind kind, float scale)
+    {
+        (Vector3, long) Drop(bool prepare)
+        {
+            var scene = NewScene();
+            AddMeshCollider(scene, "floor", new HoleFloor(4f, 10).Mesh);
+            var warm = AddBody(scene, kind, new Vector3(1f, 0.5f, 1f), size: 0.3f);
+            var item = AddBody(scene, kind, new Vector3(0.2f, 0.5f, 0.1f), size: 0.3f);
+            item.SetActive(false);
+            scene.Physics.BuildPending();
+            // The first build of a body runs code the measured one takes.
+            warm.Transform.LocalScale = new Vector3(scale);
+            warm.SetActive(false);
+            scene.Physics.BuildPending();
+            warm.SetActive(true);
+            scene.Physics.BuildPending();
+            if (prepare) item.GetComponent<Rigidbody>()!.Prepare();
+            Assert.Equal(prepare, item.GetComponent<Rigidbody>()!.JitterBody is not null);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            item.Transform.LocalScale = new Vector3(scale);
+            item.SetActive(true);
+            scene.Physics.BuildPending();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Advance(scene, 1f);
+            return (item.Transform.Position, bytes);
+        }
+
+        var (plain, _) = Drop(prepare: false);
+        var (prepared, bytes) = Drop(prepare: true);
+        Assert.Equal(0, bytes);
+        Assert.Equal(plain, prepared);
+    }
+
     private sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
