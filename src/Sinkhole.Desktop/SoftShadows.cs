@@ -9,8 +9,11 @@ namespace Sinkhole.Desktop;
 /// the same fall-off that seven faint, growing copies of the shape would build up, so the look does not change;
 /// what changes is that every pixel is blended once instead of seven times (see <see cref="ShadowFalloff"/>).
 /// </summary>
-internal sealed class SoftShadows : IDisposable
+internal sealed class SoftShadows(UiAtlas? atlas = null) : IDisposable
 {
+    /// <summary>A shadow's texture and where in it the shadow starts (not at the origin when it lies in the atlas).</summary>
+    private readonly record struct Slot(Texture2D Texture, float U, float V, bool Own);
+
     /// <summary>Texels from a corner's centre to the shadow's outer edge.</summary>
     private const int Corner = 48;
 
@@ -26,8 +29,8 @@ internal sealed class SoftShadows : IDisposable
 
     private static readonly Color Tone = new(10, 14, 30, 255);
 
-    private readonly Dictionary<int, Texture2D> _rectangles = [];
-    private readonly Dictionary<int, Texture2D> _circles = [];
+    private readonly Dictionary<int, Slot> _rectangles = [];
+    private readonly Dictionary<int, Slot> _circles = [];
 
     /// <summary>
     /// The shadow of a rectangle with corner radius <paramref name="radius"/> (pixels, at most half its shorter side),
@@ -41,7 +44,7 @@ internal sealed class SoftShadows : IDisposable
         var key = Key(radius, reach);
         if (!_rectangles.TryGetValue(key, out var texture))
         {
-            texture = Make(key, circle: false);
+            texture = Make(key, circle: false, atlas);
             _rectangles.Add(key, texture);
         }
         var tint = new Color(255, 255, 255, (int)MathF.Round(255f * Math.Clamp(alpha, 0f, 1f)));
@@ -74,7 +77,7 @@ internal sealed class SoftShadows : IDisposable
         var key = Key(radius, reach);
         if (!_circles.TryGetValue(key, out var texture))
         {
-            texture = Make(key, circle: true);
+            texture = Make(key, circle: true, atlas);
             _circles.Add(key, texture);
         }
         var tint = new Color(255, 255, 255, (int)MathF.Round(255f * Math.Clamp(alpha, 0f, 1f)));
@@ -84,13 +87,13 @@ internal sealed class SoftShadows : IDisposable
 
     private static int Key(float radius, float reach) => Math.Clamp((int)MathF.Round(radius / reach * KeySteps), 0, MaxKey);
 
-    private static void Slice(Texture2D texture, float u0, float v0, float u1, float v1, float x0, float y0, float x1, float y1, Color tint)
+    private static void Slice(Slot slot, float u0, float v0, float u1, float v1, float x0, float y0, float x1, float y1, Color tint)
     {
         if (x1 - x0 <= 0.01f || y1 - y0 <= 0.01f) return;
-        Raylib.DrawTexturePro(texture, new Rectangle(u0, v0, u1 - u0, v1 - v0), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
+        Raylib.DrawTexturePro(slot.Texture, new Rectangle(slot.U + u0, slot.V + v0, u1 - u0, v1 - v0), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
     }
 
-    private static unsafe Texture2D Make(int key, bool circle)
+    private static unsafe Slot Make(int key, bool circle, UiAtlas? atlas)
     {
         var ratio = key / KeySteps;
         // In texels: the rounding and the reach share the corner.
@@ -121,17 +124,22 @@ internal sealed class SoftShadows : IDisposable
                     }
                 pixels[y * size + x] = Tone with { A = (byte)MathF.Round(255f * sum / (Samples * Samples)) };
             }
+        if (atlas is not null && atlas.TryAdd(image, out var u, out var v))
+        {
+            Raylib.UnloadImage(image);
+            return new Slot(atlas.Texture, u, v, Own: false);
+        }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        return new Slot(texture, 0f, 0f, Own: true);
     }
 
     public void Dispose()
     {
-        foreach (var t in _rectangles.Values) Raylib.UnloadTexture(t);
-        foreach (var t in _circles.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _rectangles.Values) if (t.Own) Raylib.UnloadTexture(t.Texture);
+        foreach (var t in _circles.Values) if (t.Own) Raylib.UnloadTexture(t.Texture);
         _rectangles.Clear();
         _circles.Clear();
     }

@@ -18,9 +18,13 @@ internal sealed class UiRenderer : IDisposable
     private const int FontBaseSize = 80;
     private const int Segments = 24;
 
-    private readonly Font _font;
+    private Font _font;
     private readonly bool _ownFont;
-    private readonly SoftShadows _shadows = new();
+    /// <summary>The font's own texture, put back before the font is unloaded when its glyphs are drawn from the atlas.</summary>
+    private readonly Texture2D _fontTexture;
+    private readonly UiAtlas _atlas;
+    private readonly SoftShadows _shadows;
+    private readonly SmoothShapes _shapes;
 
     /// <summary>Shadows drawn as before, seven growing copies of the shape, for comparing the look and the cost.</summary>
     public bool LayeredShadows { get; set; }
@@ -42,6 +46,14 @@ internal sealed class UiRenderer : IDisposable
             log.Warning($"The game's font {path} could not be loaded; texts use the built-in pixel font.");
             _font = Raylib.GetFontDefault();
         }
+        _fontTexture = _font.Texture;
+        // The built-in font is raylib's own, shared with whatever else draws text: it keeps its texture.
+        Raylib_cs.Image? glyphs = _ownFont ? Raylib.LoadImageFromTexture(_font.Texture) : null;
+        _atlas = new UiAtlas(glyphs);
+        if (glyphs is { } loaded) Raylib.UnloadImage(loaded);
+        if (_atlas.HoldsFont) _font.Texture = _atlas.Texture;
+        _shadows = new SoftShadows(_atlas);
+        _shapes = new SmoothShapes(_atlas);
     }
 
     public void Draw(Scene scene)
@@ -49,6 +61,9 @@ internal sealed class UiRenderer : IDisposable
         var ui = scene.UI;
         ui.Layout();
         var items = ui.DrawList;
+        var shapes = Raylib.GetShapesTexture();
+        var shapesRect = Raylib.GetShapesTextureRectangle();
+        Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -62,6 +77,7 @@ internal sealed class UiRenderer : IDisposable
                 case BurstEffect burst: DrawBurst(burst, item); break;
             }
         }
+        Raylib.SetShapesTexture(shapes, shapesRect);
     }
 
     private void DrawImage(Image image, UIDrawItem item)
@@ -80,7 +96,8 @@ internal sealed class UiRenderer : IDisposable
             var c = r.Center;
             var radius = Math.Min(r.Width, r.Height) / 2f;
             if (shadow > 0f) CircleShadow(c, radius, shadow, alpha);
-            Raylib.DrawCircleSector(c, radius, 0f, 360f * image.FillAmount, 48, ToRaylib(color, alpha));
+            var fill = ToRaylib(color, alpha);
+            if (image.FillAmount < 1f || !_shapes.Disc(c, radius, fill)) Raylib.DrawCircleSector(c, radius, 0f, 360f * image.FillAmount, 48, fill);
             return;
         }
         var cornerRadius = image.CornerRadius * item.Scale;
@@ -128,11 +145,12 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawCircleV(c + new Vector2(0f, size * 0.35f), radius + size * 0.5f * i / layers, new Color(10, 14, 30, (int)(255 * alpha * 0.06f)));
     }
 
-    private static void Rounded(Rectangle rect, float radius, Color color)
+    private void Rounded(Rectangle rect, float radius, Color color)
     {
         var side = Math.Min(rect.Width, rect.Height);
         if (radius <= 0.5f || side <= 0f) { Raylib.DrawRectangleRec(rect, color); return; }
-        Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / side, 0f, 1f), Segments, color);
+        if (!_shapes.Rectangle(rect, Math.Min(radius, side / 2f), color))
+            Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / side, 0f, 1f), Segments, color);
     }
 
     private void DrawText(Text text, UIDrawItem item)
@@ -203,8 +221,8 @@ internal sealed class UiRenderer : IDisposable
                 Triangle(c + new Vector2(-s * 0.93f, -s * 0.05f), c + new Vector2(s * 0.93f, -s * 0.05f), c + new Vector2(0f, s * 0.9f), color);
                 break;
             case IconKind.Close:
-                Raylib.DrawLineEx(c + new Vector2(-s * 0.7f, -s * 0.7f), c + new Vector2(s * 0.7f, s * 0.7f), s * 0.28f, color);
-                Raylib.DrawLineEx(c + new Vector2(s * 0.7f, -s * 0.7f), c + new Vector2(-s * 0.7f, s * 0.7f), s * 0.28f, color);
+                Bar(c + new Vector2(-s * 0.7f, -s * 0.7f), c + new Vector2(s * 0.7f, s * 0.7f), s * 0.28f, color);
+                Bar(c + new Vector2(s * 0.7f, -s * 0.7f), c + new Vector2(-s * 0.7f, s * 0.7f), s * 0.28f, color);
                 break;
             case IconKind.Hand:
                 // A fingertip touching the screen, with its ripple.
@@ -266,6 +284,14 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>A thick line as a turned rectangle: raylib draws its thick lines as triangles, a draw call of their own.</summary>
+    private static void Bar(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        var along = to - from;
+        var angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI;
+        Raylib.DrawRectanglePro(new Rectangle(from.X, from.Y, along.Length(), thickness), new Vector2(0f, thickness / 2f), angle, color);
+    }
+
     private static Vector2 Polar(float radius, float degrees) =>
         new(radius * MathF.Cos(degrees * MathF.PI / 180f), radius * MathF.Sin(degrees * MathF.PI / 180f));
 
@@ -285,6 +311,8 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _shadows.Dispose();
+        _font.Texture = _fontTexture;
         if (_ownFont) Raylib.UnloadFont(_font);
+        _atlas.Dispose();
     }
 }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>
+/// Rounded rectangles and discs drawn from textures with their edges already smoothed: a rounded rectangle as
+/// nine slices of a rounded square (corners kept, sides stretched), a disc as one quad. A disc drawn as a
+/// triangle fan costs a software renderer dozens of thin triangles; nine or one quads cost little, and the edge
+/// no longer depends on the window's multisampling. Each texture is made for a radius in screen pixels, so the
+/// smoothed edge stays one pixel wide; radii between two textures stretch the nearer one by at most a few percent.
+/// </summary>
+internal sealed class SmoothShapes(UiAtlas atlas)
+{
+    /// <summary>Transparent texels around the shape, so the quads' own edges never cut through the smoothed one.</summary>
+    private const int Margin = 2;
+
+    /// <summary>Texels of straight side between the corners of a rounded square; its middle is what is stretched.</summary>
+    private const int Band = 4;
+
+
+    private readonly record struct Slot(float U, float V, float Radius);
+
+    private readonly Dictionary<int, Slot?> _squares = [];
+    private readonly Dictionary<int, Slot?> _discs = [];
+
+    /// <summary>
+    /// A rectangle with corners rounded by <paramref name="radius"/> pixels (at most half its shorter side);
+    /// false when no texture could be made for it, and nothing was drawn.
+    /// </summary>
+    public bool Rectangle(Rectangle rect, float radius, Color color)
+    {
+        if (Find(_squares, radius, disc: false) is not { } slot) return false;
+        var scale = radius / slot.Radius;
+        var c = Margin + slot.Radius;
+        var outside = Margin * scale;
+        var x0 = rect.X - outside;
+        var y0 = rect.Y - outside;
+        var x3 = rect.X + rect.Width + outside;
+        var y3 = rect.Y + rect.Height + outside;
+        var x1 = rect.X + radius;
+        var y1 = rect.Y + radius;
+        var x2 = MathF.Max(x1, rect.X + rect.Width - radius);
+        var y2 = MathF.Max(y1, rect.Y + rect.Height - radius);
+        float s0 = 0f, s1 = c, m0 = c + 1, m1 = c + Band - 1, s2 = c + Band, s3 = 2 * c + Band;
+        var texture = atlas.Texture;
+        Slice(texture, slot, s0, s0, s1, s1, x0, y0, x1, y1, color);
+        Slice(texture, slot, m0, s0, m1, s1, x1, y0, x2, y1, color);
+        Slice(texture, slot, s2, s0, s3, s1, x2, y0, x3, y1, color);
+        Slice(texture, slot, s0, m0, s1, m1, x0, y1, x1, y2, color);
+        Slice(texture, slot, m0, m0, m1, m1, x1, y1, x2, y2, color);
+        Slice(texture, slot, s2, m0, s3, m1, x2, y1, x3, y2, color);
+        Slice(texture, slot, s0, s2, s1, s3, x0, y2, x1, y3, color);
+        Slice(texture, slot, m0, s2, m1, s3, x1, y2, x2, y3, color);
+        Slice(texture, slot, s2, s2, s3, s3, x2, y2, x3, y3, color);
+        return true;
+    }
+
+    /// <summary>A disc; false when no texture could be made for it, and nothing was drawn.</summary>
+    public bool Disc(Vector2 centre, float radius, Color color)
+    {
+        if (Find(_discs, radius, disc: true) is not { } slot) return false;
+        var half = (Margin + slot.Radius) * radius / slot.Radius;
+        var side = 2 * (Margin + slot.Radius);
+        Slice(atlas.Texture, slot, 0f, 0f, side, side, centre.X - half, centre.Y - half, centre.X + half, centre.Y + half, color);
+        return true;
+    }
+
+    private Slot? Find(Dictionary<int, Slot?> made, float radius, bool disc)
+    {
+        if (radius < 0.5f || radius > ShapeEdges.MaxRadius) return null;
+        var key = ShapeEdges.Key(radius);
+        if (!made.TryGetValue(key, out var slot))
+        {
+            slot = Make(ShapeEdges.KeyRadius(key), disc);
+            made.Add(key, slot);
+        }
+        return slot;
+    }
+
+    private static void Slice(Texture2D texture, Slot slot, float u0, float v0, float u1, float v1, float x0, float y0, float x1, float y1, Color tint)
+    {
+        if (x1 - x0 <= 0.01f || y1 - y0 <= 0.01f) return;
+        Raylib.DrawTexturePro(texture, new Rectangle(slot.U + u0, slot.V + v0, u1 - u0, v1 - v0), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>White, with each texel's alpha the share of it inside the shape (from its distance to the edge).</summary>
+    private unsafe Slot? Make(float radius, bool disc)
+    {
+        var inner = disc ? 0f : Band / 2f;
+        // Where the slices expect it: the corners' centres a margin and a radius in from the texture's edges.
+        var half = Margin + radius + inner;
+        var size = (int)MathF.Ceiling(2f * half);
+        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var pixels = (Color*)image.Data;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var coverage = ShapeEdges.Coverage(new Vector2(x + 0.5f - half, y + 0.5f - half), inner, radius);
+                pixels[y * size + x] = new Color(255, 255, 255, (int)MathF.Round(255f * coverage));
+            }
+        var added = atlas.TryAdd(image, out var u, out var v);
+        Raylib.UnloadImage(image);
+        return added ? new Slot(u, v, radius) : null;
+    }
+}
