@@ -60,8 +60,23 @@ public sealed class ParticleEffect : Widget
 {
     public ParticleEffect() => Stretch = true;
 
-    public int CountPerEmitter { get; set; } = 70;
-    public (Vector2 Point, float AimDegrees)[] Emitters { get; set; } = [(new Vector2(0.5f, 1f), 0f)];
+    private int _countPerEmitter = 70;
+    private (Vector2 Point, float AimDegrees)[] _emitters = [(new Vector2(0.5f, 1f), 0f)];
+
+    // The list of pieces gets its room when the effect is set up, not when it first plays: grown piece by piece,
+    // the first burst allocated about 30 KB in the frame it started.
+    public int CountPerEmitter
+    {
+        get => _countPerEmitter;
+        set { _countPerEmitter = value; ReserveParticles(); }
+    }
+
+    public (Vector2 Point, float AimDegrees)[] Emitters
+    {
+        get => _emitters;
+        set { _emitters = value; ReserveParticles(); }
+    }
+
     public float Spread { get; set; } = 22f;
     public float MinSpeed { get; set; } = 1500f;
     public float MaxSpeed { get; set; } = 2600f;
@@ -73,7 +88,9 @@ public sealed class ParticleEffect : Widget
     public Color[] Colors { get; set; } = [Color.White];
     public bool Loop { get; set; }
 
-    private readonly List<Particle> _particles = [];
+    private readonly List<Particle> _particles = new(70);
+
+    private void ReserveParticles() => _particles.EnsureCapacity(Math.Max(0, _countPerEmitter) * _emitters.Length);
 
     public IReadOnlyList<Particle> Particles => _particles;
     public bool IsPlaying { get; private set; }
@@ -89,6 +106,7 @@ public sealed class ParticleEffect : Widget
     public void Play()
     {
         _particles.Clear();
+        ReserveParticles();
         var random = Scene.Random;
         var (width, height) = DesignArea();
         foreach (var (point, aim) in Emitters)

@@ -14,12 +14,12 @@ public sealed class PopIn : Component
 
     protected override void OnEnabled()
     {
-        if (_scale is not null) Scene.Tweens.Kill(_scale);
-        if (_fade is not null) Scene.Tweens.Kill(_fade);
+        if (_scale is { } scale) Scene.Tweens.Kill(scale);
+        if (_fade is { } fade) Scene.Tweens.Kill(fade);
         target.Scale = 0.82f;
         target.Alpha = 0f;
-        _scale = Scene.Tweens.To(() => target.Scale, v => target.Scale = v, 1f, duration, Ease.OutBack);
-        _fade = Scene.Tweens.To(() => target.Alpha, v => target.Alpha = v, 1f, duration * 0.6f, Ease.OutQuad);
+        _scale = Scene.Tweens.To(target, static w => w.Scale, static (w, v) => w.Scale = v, 1f, duration, Ease.OutBack);
+        _fade = Scene.Tweens.To(target, static w => w.Alpha, static (w, v) => w.Alpha = v, 1f, duration * 0.6f, Ease.OutQuad);
     }
 }
 

@@ -84,5 +84,51 @@ public sealed class SequenceAndTweenTests
         Assert.Equal(0, scene.Tweens.ActiveCount);
     }
 
+    // A tween's state serves again once its tween has ended, so a handle kept from before stops nothing: the
+    // panel that kills its old pop-in must not stop the gate's tween that took the old one's state.
+    [Fact]
+    public void A_handle_of_an_ended_tween_cannot_stop_the_tween_that_took_its_place()
+    {
+        var scene = TestScenes.Create();
+        var gate = scene.CreateObject("gate").Transform;
+        var old = scene.Tweens.MoveY(gate, 1f, 0.1f);
+        scene.RunFrame(0.2f);
+        Assert.True(old.Finished);
+
+        var moving = scene.Tweens.MoveY(gate, 3f, 0.4f);
+        scene.Tweens.Kill(old);
+        scene.RunFrame(0.2f);
+        Assert.Equal(2f, gate.Position.Y, 4);
+        Assert.False(moving.Finished);
+        Assert.False(moving.Killed);
+
+        scene.Tweens.Kill(moving);
+        scene.RunFrame(0.2f);
+        Assert.Equal(2f, gate.Position.Y, 4);
+        Assert.Equal(0, scene.Tweens.ActiveCount);
+    }
+
+    // Tweens given their target and static accessors, as the gate's and the panels' are, allocate nothing once the
+    // pool holds as many states as run at once; the last one started writes last, as a new tween would.
+    [Fact]
+    public void Tweens_with_static_accessors_allocate_nothing_once_their_states_are_pooled()
+    {
+        var scene = TestScenes.Create();
+        var gate = scene.CreateObject("gate").Transform;
+        void Round()
+        {
+            scene.Tweens.MoveY(gate, 1f, 0.1f, Ease.InOutQuad);
+            scene.Tweens.To(gate, static t => t.Position.Y, static (t, y) => t.Position = new Vector3(0f, y, 0f), 2f, 0.1f, Ease.OutBack);
+            for (var i = 0; i < 3; i++) scene.RunFrame(0.05f);
+        }
+
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2f, gate.Position.Y);
+        Assert.Equal(0, scene.Tweens.ActiveCount);
+    }
+
     private sealed class Marker : Component;
 }

@@ -152,6 +152,33 @@ public sealed class UILayerTests
         Assert.True(effect.IsPlaying);
     }
 
+    // The pieces get their room when the effect is set up, so the level-complete burst, shown first long after
+    // loading, allocates nothing for them when it starts.
+    [Fact]
+    public void An_effect_set_up_with_its_emitters_starts_without_allocating()
+    {
+        var s = Build();
+        var o = s.Scene.CreateObject("Effect", s.Scene.UI.Canvases[0].Transform);
+        o.SetActive(false);
+        var effect = o.AddComponent(new ParticleEffect
+        {
+            Emitters = [(new Vector2(0f, 0.95f), 24f), (new Vector2(1f, 0.95f), -24f)],
+            CountPerEmitter = 90,
+        });
+        // Runs the code of starting once, on another effect.
+        var other = s.Scene.CreateObject("Other", s.Scene.UI.Canvases[0].Transform);
+        other.SetActive(false);
+        other.AddComponent(new ParticleEffect { CountPerEmitter = 1 });
+        other.SetActive(true);
+        other.SetActive(false);
+        other.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(180, effect.Particles.Count);
+    }
+
     [Fact]
     public void The_stand_in_ads_load_after_their_time_fail_when_told_and_end_in_one_event()
     {
