@@ -13,7 +13,14 @@ internal sealed unsafe class UiAtlas : IDisposable
 {
     public const int Size = 2048;
     private const int Gutter = 2;
-    private const int WhiteSide = 8;
+    private const int WhiteSide = 16;
+
+    /// <summary>
+    /// The shapes sample a speck of the white block, not all of it: a texel coordinate read at a pixel's centre is
+    /// extrapolated where the centre lies outside a thin triangle that covers only some of the pixel's samples,
+    /// and with a spread of coordinates across the triangle it would reach past the block into transparent texels.
+    /// </summary>
+    private const float WhiteSpeck = 1f / 1024f;
 
     private int _rowX;
     private int _rowY;
@@ -21,7 +28,7 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
-    /// <summary>Where the shapes sample: the middle of the white block, so filtering never reaches its border.</summary>
+    /// <summary>Where the shapes sample: a speck in the middle of the white block, so filtering never reaches its border.</summary>
     public Rectangle White { get; }
 
     /// <summary>Whether the font's glyphs are in the atlas (at the same texel positions as in the font's own texture).</summary>
@@ -47,7 +54,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         for (var y = 0; y < WhiteSide; y++)
             for (var x = 0; x < WhiteSide; x++)
                 pixels[(top + y) * Size + x] = Color.White;
-        White = new Rectangle(Gutter, top + Gutter, WhiteSide - 2 * Gutter, WhiteSide - 2 * Gutter);
+        White = new Rectangle((WhiteSide - WhiteSpeck) / 2f, top + (WhiteSide - WhiteSpeck) / 2f, WhiteSpeck, WhiteSpeck);
         _rowX = WhiteSide + Gutter;
         _rowY = top;
         _rowHeight = WhiteSide;
