@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Sinkhole.Desktop;
 
@@ -36,8 +35,6 @@ internal sealed class DepthRaster
     /// Draws a mesh's triangles (both faces) into the texels of [x0, x1) × [y0, y1) alone;
     /// <paramref name="toClip"/> takes its vertices to clip space, in System.Numerics' row-vector layout.
     /// </summary>
-    // Optimised from the first call: the first one draws the whole map as a level appears, and unoptimised it took 17 ms.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Matrix4x4 toClip, int x0, int y0, int x1, int y1)
     {
         if (x0 >= x1 || y0 >= y1) return;
@@ -60,7 +57,6 @@ internal sealed class DepthRaster
         for (var y = y0; y < y1; y++) Depths.AsSpan(y * Width + x0, w).CopyTo(packed.Slice((y - y0) * w, w));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Triangle(Vector3 a, Vector3 b, Vector3 c, int x0, int y0, int x1, int y1)
     {
         var area = Edge(a, b, c.X, c.Y);
@@ -78,19 +74,25 @@ internal sealed class DepthRaster
         var maxY = Math.Min(y1 - 1, Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
         if (minX > maxX || minY > maxY) return;
         var inverse = 1f / area;
+        // How the depth changes from one texel to the next along a row.
+        var step = ((a.Y - b.Y) * c.Z + (b.Y - c.Y) * a.Z + (c.Y - a.Y) * b.Z) * inverse;
+        float runA = Run(b, c), runB = Run(c, a), runC = Run(a, b);
         var depths = Depths;
         for (var y = minY; y <= maxY; y++)
         {
             var py = y + 0.5f;
+            // The row's run between the edges, a texel wider at each end, then its ends tested texel by texel:
+            // between two texels inside, every texel is inside, as a triangle is convex.
+            int first = minX, last = maxX;
+            if (!Run(b, c, runA, py, ref first, ref last) || !Run(c, a, runB, py, ref first, ref last) || !Run(a, b, runC, py, ref first, ref last)) continue;
+            while (first <= last && !Covers(a, b, c, first + 0.5f, py)) first++;
+            while (last > first && !Covers(a, b, c, last + 0.5f, py)) last--;
+            if (first > last) continue;
+            var start = DepthAt(a, b, c, first + 0.5f, py, inverse);
             var row = y * Width;
-            for (var x = minX; x <= maxX; x++)
+            for (var x = first; x <= last; x++)
             {
-                var px = x + 0.5f;
-                var wa = Edge(b, c, px, py);
-                var wb = Edge(c, a, px, py);
-                var wc = Edge(a, b, px, py);
-                if (wa < 0f || wb < 0f || wc < 0f) continue;
-                var depth = (wa * a.Z + wb * b.Z + wc * c.Z) * inverse;
+                var depth = start + step * (x - first);
                 // Outside the depth range a framebuffer's clipping would have cut the triangle away.
                 if (depth < 0f || depth > 1f) continue;
                 if (depth < depths[row + x]) depths[row + x] = depth;
@@ -98,11 +100,36 @@ internal sealed class DepthRaster
         }
     }
 
+    private static bool Covers(Vector3 a, Vector3 b, Vector3 c, float x, float y) =>
+        Edge(b, c, x, y) >= 0f && Edge(c, a, x, y) >= 0f && Edge(a, b, x, y) >= 0f;
+
+    private static float DepthAt(Vector3 a, Vector3 b, Vector3 c, float x, float y, float inverse) =>
+        (Edge(b, c, x, y) * a.Z + Edge(c, a, x, y) * b.Z + Edge(a, b, x, y) * c.Z) * inverse;
+
+    /// <summary>
+    /// Narrows [first, last] to the texels of row <paramref name="py"/> on the inner side of p → q, give or take one;
+    /// false when none of the row is. <paramref name="run"/> is how far the edge goes along x for a step in y.
+    /// </summary>
+    private static bool Run(Vector3 p, Vector3 q, float run, float py, ref int first, ref int last)
+    {
+        var rise = q.Y - p.Y;
+        if (rise == 0f) return (q.X - p.X) * (py - p.Y) >= 0f && first <= last;
+        // The texel whose centre the edge crosses on this row.
+        var crossing = p.X + run * (py - p.Y) - 0.5f;
+        if (rise < 0f) first = Math.Max(first, Ceiling(crossing) - 1);
+        else last = Math.Min(last, Floor(crossing) + 1);
+        return first <= last;
+    }
+
+    private static float Run(Vector3 p, Vector3 q) => q.Y == p.Y ? 0f : (q.X - p.X) / (q.Y - p.Y);
+
     /// <summary>Twice the signed area of (p, q, (x, y)): positive when the point lies to the left of p → q.</summary>
     private static float Edge(Vector3 p, Vector3 q, float x, float y) => (q.X - p.X) * (y - p.Y) - (q.Y - p.Y) * (x - p.X);
 
-    // Far outside the map is as good as its edge; clamped first, so a huge coordinate never overflows the int.
-    private static int Floor(float v) => (int)MathF.Floor(Math.Clamp(v, -2f, 1e6f));
+    // Far outside the map is as good as its edge; clamped first (not a number to the low end), so no int overflows.
+    private static int Floor(float v) => (int)MathF.Floor(Clamp(v));
 
-    private static int Ceiling(float v) => (int)MathF.Ceiling(Math.Clamp(v, -2f, 1e6f));
+    private static int Ceiling(float v) => (int)MathF.Ceiling(Clamp(v));
+
+    private static float Clamp(float v) => v >= 1e6f ? 1e6f : v > -2f ? v : -2f;
 }

@@ -69,4 +69,40 @@ public class DepthRasterTests
         float near = ExpectedDepth(4) - 0.5f, nearer = ExpectedDepth(5) - 0.5f;
         Assert.Equal([1f, 1f, near, nearer, 1f, 1f, near, nearer], packed, (a, b) => MathF.Abs(a - b) < 1e-5f);
     }
+
+    [Fact]
+    public void Random_triangles_thin_ones_too_cover_exactly_the_texels_a_test_of_every_centre_finds()
+    {
+        const int width = 48, height = 32;
+        var random = new Random(12);
+        var raster = new DepthRaster(width, height);
+        var expected = new float[width * height];
+        Array.Fill(expected, 1f);
+        for (var n = 0; n < 300; n++)
+        {
+            // Corners a little beyond the map as well, and every tenth triangle a sliver along a random line.
+            Vector3 Corner() => new((float)random.NextDouble() * 2.4f - 1.2f, (float)random.NextDouble() * 2.4f - 1.2f, (float)random.NextDouble() * 1.8f - 0.9f);
+            Vector3 a = Corner(), b = Corner(), c = n % 10 == 0 ? Vector3.Lerp(a, b, 0.3f) + new Vector3(0.01f, -0.007f, 0f) : Corner();
+            raster.Draw([a, b, c], [0, 1, 2], Matrix4x4.Identity, 0, 0, width, height);
+
+            Vector3 Texels(Vector3 v) => new((v.X + 1f) * width / 2f, (v.Y + 1f) * height / 2f, v.Z * 0.5f + 0.5f);
+            Vector3 ta = Texels(a), tb = Texels(b), tc = Texels(c);
+            static float Edge(Vector3 p, Vector3 q, float x, float y) => (q.X - p.X) * (y - p.Y) - (q.Y - p.Y) * (x - p.X);
+            var area = Edge(ta, tb, tc.X, tc.Y);
+            if (area < 0f) (tb, tc, area) = (tc, tb, -area);
+            if (area <= 1e-9f) continue;
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    float wa = Edge(tb, tc, x + 0.5f, y + 0.5f), wb = Edge(tc, ta, x + 0.5f, y + 0.5f), wc = Edge(ta, tb, x + 0.5f, y + 0.5f);
+                    if (wa < 0f || wb < 0f || wc < 0f) continue;
+                    var depth = (wa * ta.Z + wb * tb.Z + wc * tc.Z) / area;
+                    if (depth is >= 0f and <= 1f && depth < expected[y * width + x]) expected[y * width + x] = depth;
+                }
+            }
+        }
+
+        Assert.Equal(expected, raster.Depths, (e, a) => MathF.Abs(e - a) < 1e-5f);
+    }
 }
