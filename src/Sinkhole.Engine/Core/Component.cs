@@ -95,6 +95,9 @@ public abstract class Component
     /// <summary>Starts a sequence tied to this component; its first step runs before this call returns.</summary>
     public SequenceId StartSequence(IEnumerator<Wait?> routine) => Scene.Scheduler.Start(this, routine);
 
+    /// <summary>Calls <paramref name="call"/> <paramref name="seconds"/> of game time from now, as a sequence tied to this component (see <see cref="Scheduler.After"/>).</summary>
+    public SequenceId StartDelayedCall(float seconds, Action call) => Scene.Scheduler.After(this, seconds, call);
+
     public void StopSequence(SequenceId id) => Scene.Scheduler.Stop(id);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

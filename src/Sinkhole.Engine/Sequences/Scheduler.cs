@@ -10,30 +10,69 @@ public sealed class Scheduler
     private readonly Time _time;
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _added = [];
+    // Entries of sequences that ended, for the next ones: a sequence is found by its id, never by its entry.
+    private readonly Stack<Entry> _free = new();
     private int _nextId;
     private bool _walking;
 
     internal Scheduler(Time time) => _time = time;
 
-    private sealed class Entry(int id, Component owner, IEnumerator<Wait?> routine)
+    private sealed class Entry
     {
-        public int Id { get; } = id;
-        public Component Owner { get; } = owner;
-        public IEnumerator<Wait?> Routine { get; } = routine;
+        public int Id { get; private set; }
+        public Component Owner { get; private set; } = null!;
+        public IEnumerator<Wait?>? Routine { get; private set; }
+        /// <summary>The call of a delayed call, which stands in for a routine that waits once and then makes it.</summary>
+        public Action? Call { get; private set; }
         public Wait? Waiting { get; set; }
         public double ResumeAt { get; set; }
         public bool Done { get; set; }
+
+        public void Begin(int id, Component owner, IEnumerator<Wait?>? routine, Action? call)
+        {
+            Id = id;
+            Owner = owner;
+            Routine = routine;
+            Call = call;
+            Waiting = null;
+            ResumeAt = 0d;
+            Done = false;
+        }
+
+        public void Clear()
+        {
+            Owner = null!;
+            Routine = null;
+            Call = null;
+            Waiting = null;
+        }
     }
 
     public int RunningCount => _entries.Count(e => !e.Done) + _added.Count(e => !e.Done);
 
     /// <summary>Starts <paramref name="routine"/> for <paramref name="owner"/>; its first step runs at once.</summary>
-    public SequenceId Start(Component owner, IEnumerator<Wait?> routine)
+    public SequenceId Start(Component owner, IEnumerator<Wait?> routine) => Begin(owner, routine, null, 0f);
+
+    /// <summary>
+    /// Calls <paramref name="call"/> for <paramref name="owner"/> on the first frame at least <paramref name="seconds"/>
+    /// of game time later, as a sequence that waits <see cref="Wait.ForSeconds"/> and then makes the call would, and
+    /// is stopped the same ways. Given a delegate made once, it allocates nothing.
+    /// </summary>
+    public SequenceId After(Component owner, float seconds, Action call) => Begin(owner, null, call, seconds);
+
+    private SequenceId Begin(Component owner, IEnumerator<Wait?>? routine, Action? call, float seconds)
     {
-        var entry = new Entry(++_nextId, owner, routine);
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Begin(++_nextId, owner, routine, call);
         if (_walking) _added.Add(entry);
         else _entries.Add(entry);
-        Advance(entry);
+        if (call is null) Advance(entry);
+        else if (!owner.IsActiveAndEnabled) entry.Done = true;
+        else
+        {
+            entry.Waiting = Wait.ForSeconds(seconds);
+            entry.ResumeAt = _time.Now + seconds;
+        }
         return new SequenceId(entry.Id);
     }
 
@@ -81,13 +120,30 @@ public sealed class Scheduler
             _entries.AddRange(_added);
             _added.Clear();
         }
-        _entries.RemoveAll(static e => e.Done);
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Done)
+            {
+                e.Clear();
+                _free.Push(e);
+            }
+            else _entries[kept++] = e;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     private void Advance(Entry e)
     {
         if (!e.Owner.IsActiveAndEnabled) { e.Done = true; return; }
-        if (!e.Routine.MoveNext()) { e.Done = true; return; }
+        if (e.Call is { } call)
+        {
+            e.Done = true;
+            call();
+            return;
+        }
+        if (!e.Routine!.MoveNext()) { e.Done = true; return; }
         e.Waiting = e.Routine.Current;
         if (e.Waiting is Wait.SecondsWait s) e.ResumeAt = _time.Now + s.Seconds;
     }

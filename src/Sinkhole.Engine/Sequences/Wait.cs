@@ -15,7 +15,23 @@ public abstract class Wait
     public static Wait NextPhysicsStep { get; } = new PhysicsStepWait();
 
     /// <summary>Resume on the first frame at least <paramref name="seconds"/> of game time later.</summary>
-    public static Wait ForSeconds(float seconds) => new SecondsWait(seconds);
+    /// <remarks>
+    /// A wait holds nothing but its time, so one object serves every wait of the same length: the game waits the
+    /// same few lengths at every level. Past <see cref="KeptLengths"/> lengths a wait is simply made.
+    /// </remarks>
+    public static Wait ForSeconds(float seconds)
+    {
+        lock (Lengths)
+        {
+            if (Lengths.TryGetValue(seconds, out var kept)) return kept;
+            var wait = new SecondsWait(seconds);
+            if (Lengths.Count < KeptLengths) Lengths.Add(seconds, wait);
+            return wait;
+        }
+    }
+
+    private const int KeptLengths = 64;
+    private static readonly Dictionary<float, SecondsWait> Lengths = new(KeptLengths);
 
     internal sealed class NextFrameWait : Wait;
     internal sealed class EndOfFrameWait : Wait;

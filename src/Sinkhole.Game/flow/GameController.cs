@@ -246,12 +246,17 @@ public sealed class GameController : Component
         if (currentLevel >= LevelController.LevelsAmount) currentLevel = 1;
         Scene.Settings.SetInt(CURRENT_LEVEL_KEY, currentLevel);
         LevelCompleted?.Invoke();
-        UIController.instance.ShowLevelCompletedPanel(() =>
-        {
-            GameManager.CanShowAdsInterstitial();
-            Scene.Log.Info("complete level");
-            StartGame();
-        });
+        UIController.instance.ShowLevelCompletedPanel(afterLevelCompleted ??= AfterLevelCompleted);
+    }
+
+    // Kept: it is handed over at every level's end.
+    private Action? afterLevelCompleted;
+
+    private void AfterLevelCompleted()
+    {
+        GameManager.CanShowAdsInterstitial();
+        Scene.Log.Info("complete level");
+        StartGame();
     }
 
     public static void ChangeColorPreset() => ColorsController.SetRandomPreset();

@@ -37,6 +37,9 @@ public sealed class UIController : Component
     // of a lost game would surface on the next one.
     private SequenceId? skipStageSequence;
     private SequenceId? skipLevelSequence;
+    // Made once: a delayed call allocates nothing, and these start at every level.
+    private Action? showSkipStageButton;
+    private Action? showButtonNextLevel;
 
     protected override void OnCreated() => instance = this;
 
@@ -72,7 +75,7 @@ public sealed class UIController : Component
     public void ShowMenu(bool _display)
     {
         SetMenuCardsShown(_display);
-        if (!_display) skipStageSequence = StartSequence(ShowSkipStageButton(SKIP_BUTTON_DELAY));
+        if (!_display) skipStageSequence = StartDelayedCall(SKIP_BUTTON_DELAY, showSkipStageButton ??= ShowSkipStageButton);
     }
 
     /// <summary>Shows or hides the start card and the menu buttons without offering a skip (a level won before its first tap).</summary>
@@ -89,7 +92,7 @@ public sealed class UIController : Component
 
     public void HiddenSkipStageButton() => GameManager.Instance.buttonSkipStage.SetActive(false);
 
-    public void ShowButtonSkipLevel() => skipLevelSequence = StartSequence(WaitForShowButtonNextLevel(SKIP_BUTTON_DELAY));
+    public void ShowButtonSkipLevel() => skipLevelSequence = StartDelayedCall(SKIP_BUTTON_DELAY, showButtonNextLevel ??= ShowButtonNextLevel);
 
     public void HiddenButtonSkipLevel() => GameManager.Instance.buttonSkipLevel.SetActive(false);
 
@@ -118,16 +121,8 @@ public sealed class UIController : Component
 
     public void HideMenu() => Scene.Log.Info("Hide Menu");
 
-    /// <summary>Asks for a rewarded advertisement once, <paramref name="time"/> seconds after the first tap.</summary>
-    private IEnumerator<Wait?> ShowSkipStageButton(float time)
-    {
-        yield return Wait.ForSeconds(time);
-        GameManager.Instance.ShowButtonSkipStage();
-    }
+    /// <summary>Asks for a rewarded advertisement once, a while after the first tap.</summary>
+    private static void ShowSkipStageButton() => GameManager.Instance.ShowButtonSkipStage();
 
-    private IEnumerator<Wait?> WaitForShowButtonNextLevel(float time)
-    {
-        yield return Wait.ForSeconds(time);
-        GameManager.Instance.buttonSkipLevel.SetActive(GameManager.Instance.RewardsReady);
-    }
+    private static void ShowButtonNextLevel() => GameManager.Instance.buttonSkipLevel.SetActive(GameManager.Instance.RewardsReady);
 }

@@ -61,6 +61,43 @@ public sealed class SequenceAndTweenTests
         }
     }
 
+    // A delayed call resumes in the same frame a sequence that waited the same time would, and stops the same
+    // ways; once the scheduler has entries to spare, starting one with a kept delegate allocates nothing.
+    [Fact]
+    public void A_delayed_call_runs_when_a_waiting_sequence_would_and_stops_with_its_owner()
+    {
+        var scene = TestScenes.Create();
+        var owner = scene.CreateObject("owner").AddComponent<Marker>();
+        var log = new List<string>();
+        Action call = () => log.Add($"call at {scene.Time.Now:F2}");
+        owner.StartSequence(Waiting(log, scene, 0.05f));
+        var id = owner.StartDelayedCall(0.05f, call);
+        Assert.True(scene.Scheduler.IsRunning(id));
+        for (var i = 0; i < 5; i++) scene.RunFrame(0.02f);
+        Assert.Equal(["routine at 0.06", "call at 0.06"], log);
+        Assert.False(scene.Scheduler.IsRunning(id));
+
+        log.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Waits of a length used before are shared, so these take nothing new either.
+        var stopped = owner.StartDelayedCall(0.05f, call);
+        owner.StartDelayedCall(0.05f, call);
+        scene.Scheduler.Stop(stopped);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        owner.GameObject.SetActive(false);
+        for (var i = 0; i < 5; i++) scene.RunFrame(0.02f);
+        owner.GameObject.SetActive(true);
+        scene.RunFrame(0.02f);
+        Assert.Empty(log);
+        Assert.Equal(0, scene.Scheduler.RunningCount);
+
+        static IEnumerator<Wait?> Waiting(List<string> log, Scene scene, float seconds)
+        {
+            yield return Wait.ForSeconds(seconds);
+            log.Add($"routine at {scene.Time.Now:F2}");
+        }
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.25f, 0.25f)]
     [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
