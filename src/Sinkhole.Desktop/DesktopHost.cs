@@ -57,6 +57,24 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
             Console.Error.WriteLine("Sinkhole could not open its window on this display.");
             return 1;
         }
+        // The scene gets its samples in a framebuffer of its own; only where the driver makes none does the window
+        // ask for them (opened again), and a hint is only a wish: what was granted decides whether edges need the
+        // screen-space pass.
+        MultisampledScene? multisampled = null;
+        if (!options.NoMultisampling)
+        {
+            multisampled = MultisampledScene.TryCreate(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene.Log);
+            if (multisampled is null)
+            {
+                Raylib.CloseWindow();
+                OpenWindow(options, multisampledWindow: true);
+                if (!Raylib.IsWindowReady())
+                {
+                    Console.Error.WriteLine("Sinkhole could not open its window on this display.");
+                    return 1;
+                }
+            }
+        }
         // The game decides what Escape means; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
@@ -64,15 +82,14 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         var scene = game.Scene;
         var exitCode = 0;
         var renderer = new SceneRenderer(scene.Log, shadows: !options.NoShadows);
-        // The hint is only a wish: what the driver granted decides whether edges need the screen-space pass.
-        var samples = ScreenSmoothing.WindowSamples();
-        var smoothing = samples is < 2 ? ScreenSmoothing.TryCreate(scene.Log) : null;
+        var samples = multisampled is null ? ScreenSmoothing.WindowSamples() : MultisampledScene.Samples;
+        ScreenSmoothing? smoothing = samples is < 2 ? ScreenSmoothing.TryCreate(scene.Log) : null;
         if (smoothing is not null) scene.Log.Info("The window has no multisampling; edges are smoothed by a screen-space pass.");
         var interfaceRenderer = new UiRenderer(scene.Log) { LayeredShadows = options.Draw == DrawMode.Layered };
         if (_perf is not null)
             _perf.InPlay = static () => GameController.instance is not null
                 && GameController.CurrentState is GameController.LevelState.First or GameController.LevelState.Second;
-        var drawing = new FrameDrawing(scene, renderer, interfaceRenderer, editor, _perf, options.ScreenshotPath) { Smoothing = smoothing };
+        var drawing = new FrameDrawing(scene, renderer, interfaceRenderer, editor, _perf, options.ScreenshotPath) { Smoothing = (ISceneTarget?)multisampled ?? smoothing };
         // One delegate for the whole run: a lambda here would be a new closure on every frame.
         Action draw = drawing.Draw;
         var audio = new AudioPlayer(scene.Log);
@@ -129,6 +146,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
             audio.Dispose();
             interfaceRenderer.Dispose();
             smoothing?.Dispose();
+            multisampled?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -172,10 +190,11 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         scene.Input.TypedText = _typed.ToString();
     }
 
-    public static void OpenWindow(DesktopOptions options)
+    /// <param name="multisampledWindow">Whether the window itself should have samples: only where the scene cannot have a framebuffer with them.</param>
+    public static void OpenWindow(DesktopOptions options, bool multisampledWindow = false)
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
-        if (!options.NoMultisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (multisampledWindow && !options.NoMultisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Sinkhole");
     }

@@ -9,8 +9,8 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
 {
     private bool _last;
 
-    /// <summary>The screen-space smoothing the scene goes through where the window has no multisampling.</summary>
-    public ScreenSmoothing? Smoothing { get; init; }
+    /// <summary>Where the scene is drawn before it reaches the window: a multisampled framebuffer, or the screen-space smoothing.</summary>
+    public ISceneTarget? Smoothing { get; init; }
 
     /// <summary>False when the screenshot of the last frame could not be saved.</summary>
     public bool ShotSaved { get; private set; } = true;

@@ -66,8 +66,8 @@ internal sealed class SceneRenderer : IDisposable
         set => _meshes.RepeatUploads = value;
     }
 
-    /// <summary>Draws the scene to the screen, or through <paramref name="smoothing"/> when the window has no multisampling.</summary>
-    public void Draw(Scene scene, ScreenSmoothing? smoothing = null)
+    /// <summary>Draws the scene to the screen, or through <paramref name="smoothing"/> (a multisampled framebuffer or the screen-space pass) onto it.</summary>
+    public void Draw(Scene scene, ISceneTarget? smoothing = null)
     {
         _meshes.BeginFrame();
         var render = scene.Render;

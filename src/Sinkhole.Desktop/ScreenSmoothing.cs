@@ -11,7 +11,7 @@ namespace Sinkhole.Desktop;
 /// hole's rim and the bodies' outlines for a few texture reads per pixel. The interface is drawn over it
 /// as it is, so its text stays crisp.
 /// </summary>
-internal sealed partial class ScreenSmoothing : IDisposable
+internal sealed partial class ScreenSmoothing : ISceneTarget, IDisposable
 {
     private const int GlSamples = 0x80A9;
 

@@ -25,10 +25,10 @@ internal sealed class SmoothShapes(UiAtlas atlas)
     private readonly Dictionary<int, Slot?> _discs = [];
 
     /// <summary>
-    /// A rectangle with corners rounded by <paramref name="radius"/> pixels (at most half its shorter side);
-    /// false when no texture could be made for it, and nothing was drawn.
+    /// A rectangle with corners rounded by <paramref name="radius"/> pixels (at most half its shorter side), turned by
+    /// <paramref name="rotation"/> degrees about its centre; false when no texture could be made for it, and nothing was drawn.
     /// </summary>
-    public bool Rectangle(Rectangle rect, float radius, Color color)
+    public bool Rectangle(Rectangle rect, float radius, Color color, float rotation = 0f)
     {
         if (Find(_squares, radius, disc: false) is not { } slot) return false;
         var scale = radius / slot.Radius;
@@ -44,15 +44,16 @@ internal sealed class SmoothShapes(UiAtlas atlas)
         var y2 = MathF.Max(y1, rect.Y + rect.Height - radius);
         float s0 = 0f, s1 = c, m0 = c + 1, m1 = c + Band - 1, s2 = c + Band, s3 = 2 * c + Band;
         var texture = atlas.Texture;
-        Slice(texture, slot, s0, s0, s1, s1, x0, y0, x1, y1, color);
-        Slice(texture, slot, m0, s0, m1, s1, x1, y0, x2, y1, color);
-        Slice(texture, slot, s2, s0, s3, s1, x2, y0, x3, y1, color);
-        Slice(texture, slot, s0, m0, s1, m1, x0, y1, x1, y2, color);
-        Slice(texture, slot, m0, m0, m1, m1, x1, y1, x2, y2, color);
-        Slice(texture, slot, s2, m0, s3, m1, x2, y1, x3, y2, color);
-        Slice(texture, slot, s0, s2, s1, s3, x0, y2, x1, y3, color);
-        Slice(texture, slot, m0, s2, m1, s3, x1, y2, x2, y3, color);
-        Slice(texture, slot, s2, s2, s3, s3, x2, y2, x3, y3, color);
+        var pivot = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        Slice(texture, slot, s0, s0, s1, s1, x0, y0, x1, y1, color, pivot, rotation);
+        Slice(texture, slot, m0, s0, m1, s1, x1, y0, x2, y1, color, pivot, rotation);
+        Slice(texture, slot, s2, s0, s3, s1, x2, y0, x3, y1, color, pivot, rotation);
+        Slice(texture, slot, s0, m0, s1, m1, x0, y1, x1, y2, color, pivot, rotation);
+        Slice(texture, slot, m0, m0, m1, m1, x1, y1, x2, y2, color, pivot, rotation);
+        Slice(texture, slot, s2, m0, s3, m1, x2, y1, x3, y2, color, pivot, rotation);
+        Slice(texture, slot, s0, s2, s1, s3, x0, y2, x1, y3, color, pivot, rotation);
+        Slice(texture, slot, m0, s2, m1, s3, x1, y2, x2, y3, color, pivot, rotation);
+        Slice(texture, slot, s2, s2, s3, s3, x2, y2, x3, y3, color, pivot, rotation);
         return true;
     }
 
@@ -62,7 +63,7 @@ internal sealed class SmoothShapes(UiAtlas atlas)
         if (Find(_discs, radius, disc: true) is not { } slot) return false;
         var half = (Margin + slot.Radius) * radius / slot.Radius;
         var side = 2 * (Margin + slot.Radius);
-        Slice(atlas.Texture, slot, 0f, 0f, side, side, centre.X - half, centre.Y - half, centre.X + half, centre.Y + half, color);
+        Slice(atlas.Texture, slot, 0f, 0f, side, side, centre.X - half, centre.Y - half, centre.X + half, centre.Y + half, color, centre, 0f);
         return true;
     }
 
@@ -78,10 +79,17 @@ internal sealed class SmoothShapes(UiAtlas atlas)
         return slot;
     }
 
-    private static void Slice(Texture2D texture, Slot slot, float u0, float v0, float u1, float v1, float x0, float y0, float x1, float y1, Color tint)
+    private static void Slice(Texture2D texture, Slot slot, float u0, float v0, float u1, float v1, float x0, float y0, float x1, float y1, Color tint, Vector2 pivot, float rotation)
     {
         if (x1 - x0 <= 0.01f || y1 - y0 <= 0.01f) return;
-        Raylib.DrawTexturePro(texture, new Rectangle(slot.U + u0, slot.V + v0, u1 - u0, v1 - v0), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
+        var source = new Rectangle(slot.U + u0, slot.V + v0, u1 - u0, v1 - v0);
+        if (rotation == 0f)
+        {
+            Raylib.DrawTexturePro(texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
+            return;
+        }
+        // raylib turns a quad about its destination point, which sits at the origin's offset inside it.
+        Raylib.DrawTexturePro(texture, source, new Rectangle(pivot.X, pivot.Y, x1 - x0, y1 - y0), new Vector2(pivot.X - x0, pivot.Y - y0), rotation, tint);
     }
 
     /// <summary>White, with each texel's alpha the share of it inside the shape (from its distance to the edge).</summary>

@@ -25,6 +25,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiAtlas _atlas;
     private readonly SoftShadows _shadows;
     private readonly SmoothShapes _shapes;
+    private readonly IconCache _icons;
+    /// <summary>Made once: a method group passed on every frame would be a new delegate each time.</summary>
+    private static readonly Action<IconKind, Vector2, float, Color> IconShape = DrawIconShape;
 
     /// <summary>Shadows drawn as before, seven growing copies of the shape, for comparing the look and the cost.</summary>
     public bool LayeredShadows { get; set; }
@@ -54,6 +57,7 @@ internal sealed class UiRenderer : IDisposable
         if (_atlas.HoldsFont) _font.Texture = _atlas.Texture;
         _shadows = new SoftShadows(_atlas);
         _shapes = new SmoothShapes(_atlas);
+        _icons = new IconCache(_atlas);
     }
 
     public void Draw(Scene scene)
@@ -180,13 +184,19 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawIcon(Icon icon, UIDrawItem item)
+    private void DrawIcon(Icon icon, UIDrawItem item)
     {
         var r = item.Rect;
         var c = r.Center;
         var s = Math.Min(r.Width, r.Height) / 2f;
         var color = ToRaylib(icon.Color, item.Alpha * icon.Color.A);
-        switch (icon.Kind)
+        if (!_icons.Draw(icon.Kind, c, s, color, IconShape)) DrawIconShape(icon.Kind, c, s, color);
+    }
+
+    /// <summary>An icon's shapes, <paramref name="s"/> pixels from its centre <paramref name="c"/> to its side.</summary>
+    private static void DrawIconShape(IconKind kind, Vector2 c, float s, Color color)
+    {
+        switch (kind)
         {
             case IconKind.Gear:
                 for (var i = 0; i < 8; i++)
@@ -240,7 +250,15 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawParticles(ParticleEffect effect, UIDrawItem item)
+    /// <summary>A piece of confetti: a turned rectangle with smoothed edges, or drawn as triangles when that cannot be.</summary>
+    private void Piece(Vector2 centre, Vector2 size, float rotation, Color color)
+    {
+        var rect = new Rectangle(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y);
+        if (size.X < 1f || size.Y < 1f || !_shapes.Rectangle(rect, 0.5f, color, rotation))
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, rotation, color);
+    }
+
+    private void DrawParticles(ParticleEffect effect, UIDrawItem item)
     {
         var origin = new Vector2(item.Rect.X, item.Rect.Y);
         var particles = effect.Particles;
@@ -253,12 +271,12 @@ internal sealed class UiRenderer : IDisposable
             var turn = 0.35f + 0.65f * MathF.Abs(MathF.Cos(p.Age * 7f + p.Phase));
             var size = p.Size * item.Scale;
             var at = origin + p.Position * item.Scale;
-            Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size.X * turn, size.Y), new Vector2(size.X * turn / 2f, size.Y / 2f), p.Rotation, ToRaylib(p.Color, item.Alpha * fade));
+            Piece(at, new Vector2(size.X * turn, size.Y), p.Rotation, ToRaylib(p.Color, item.Alpha * fade));
         }
     }
 
     /// <summary>Pieces that shrink and fade as they fall back, so a burst ends without a pop of its own.</summary>
-    private static void DrawBurst(BurstEffect burst, UIDrawItem item)
+    private void DrawBurst(BurstEffect burst, UIDrawItem item)
     {
         var origin = new Vector2(item.Rect.X, item.Rect.Y);
         foreach (ref readonly var p in burst.Pieces)
@@ -267,7 +285,7 @@ internal sealed class UiRenderer : IDisposable
             var left = 1f - p.Age / p.Life;
             var size = p.Size * (item.Scale * (0.35f + 0.65f * left));
             var at = origin + p.Position * item.Scale;
-            Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size.X, size.Y), size / 2f, p.Rotation, ToRaylib(p.Color, item.Alpha * Math.Clamp(left * 2.5f, 0f, 1f)));
+            Piece(at, size, p.Rotation, ToRaylib(p.Color, item.Alpha * Math.Clamp(left * 2.5f, 0f, 1f)));
         }
     }
 
@@ -311,6 +329,7 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _shadows.Dispose();
+        _icons.Dispose();
         _font.Texture = _fontTexture;
         if (_ownFont) Raylib.UnloadFont(_font);
         _atlas.Dispose();
