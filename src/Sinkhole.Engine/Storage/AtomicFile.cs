@@ -42,6 +42,76 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// What <see cref="TryWrite"/> does, for a file written again and again (a save written at every change): the
+    /// paths are worked out once and the temporary file keeps one name, so a write costs the file handle and no
+    /// other allocation. The name is unique to this writer, and the file is gone again after each write.
+    /// </summary>
+    public sealed class Writer(string path)
+    {
+        private string? _fullPath;
+        private string _folder = "";
+        private string _tempPath = "";
+        private bool _folderMade;
+
+        public bool TryWrite(ReadOnlySpan<byte> content, out string problem)
+        {
+            var temporaryMayExist = false;
+            try
+            {
+                if (_fullPath is null)
+                {
+                    var fullPath = Path.GetFullPath(path);
+                    _folder = Path.GetDirectoryName(fullPath)!;
+                    _tempPath = Path.Join(_folder, $"{TemporaryPrefix}{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
+                    _fullPath = fullPath;
+                }
+                // Made once, and again should the folder go away between two saves.
+                if (!_folderMade) MakeFolder();
+                temporaryMayExist = true;
+                try
+                {
+                    WriteTemporary(content);
+                }
+                catch (DirectoryNotFoundException)
+                {
+                    MakeFolder();
+                    WriteTemporary(content);
+                }
+                File.Move(_tempPath, _fullPath, overwrite: true);
+                temporaryMayExist = false;
+                problem = "";
+                return true;
+            }
+            catch (Exception ex)
+            {
+                problem = Describe(ex);
+                // A temporary file that could not be deleted must not block the next save: it takes a new name.
+                _fullPath = null;
+                return false;
+            }
+            finally
+            {
+                if (temporaryMayExist) TryDelete(_tempPath);
+            }
+        }
+
+        public override string ToString() => path;
+
+        private void MakeFolder()
+        {
+            Directory.CreateDirectory(_folder);
+            _folderMade = true;
+        }
+
+        private void WriteTemporary(ReadOnlySpan<byte> content)
+        {
+            using var handle = File.OpenHandle(_tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            RandomAccess.Write(handle, content, 0);
+            RandomAccess.FlushToDisk(handle);
+        }
+    }
+
+    /// <summary>
     /// Deletes the temporary files that saves into <paramref name="folder"/> left behind when the game was killed
     /// mid-save. Only safe while no other copy of the game saves there (see <see cref="ConfigFolderLock"/>).
     /// Returns how many were removed.

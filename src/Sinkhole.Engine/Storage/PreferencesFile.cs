@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
@@ -9,10 +10,16 @@ namespace Sinkhole.Engine.Storage;
 /// that cannot be written keeps the change in memory; each such problem is one warning in the log. What
 /// may be written over and what is left alone is <see cref="SaveFile"/>'s rule.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The kept JSON writer writes into a managed buffer; disposing it would only flush, which every save does.")]
 public sealed class PreferencesFile
 {
     private readonly SaveFile? _file;
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    // The keys in the order they are saved in, and the buffer and writer a save is made with, kept from save to
+    // save: a setting changes at every level, and each save used to allocate some 6 KB.
+    private readonly List<string> _sortedKeys = [];
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
     private bool _loaded;
 
     private PreferencesFile(string? filePath, Log log)
@@ -52,7 +59,8 @@ public sealed class PreferencesFile
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         EnsureLoaded();
-        _values[key] = value;
+        if (_values.TryAdd(key, value)) _sortedKeys.Insert(~_sortedKeys.BinarySearch(key, StringComparer.Ordinal), key);
+        else _values[key] = value;
         Save();
     }
 
@@ -62,6 +70,7 @@ public sealed class PreferencesFile
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
         if (!_values.Remove(key)) return false;
+        _sortedKeys.RemoveAt(_sortedKeys.BinarySearch(key, StringComparer.Ordinal));
         Save();
         return true;
     }
@@ -77,6 +86,8 @@ public sealed class PreferencesFile
             _values.Clear();
             _file.Damaged(content, problem);
         }
+        _sortedKeys.AddRange(_values.Keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
     }
 
     private static bool TryParse(byte[] content, Dictionary<string, string> into, out string problem)
@@ -116,20 +127,23 @@ public sealed class PreferencesFile
         }
     }
 
-    private void Save() => _file?.Write(Serialize());
-
-    private byte[] Serialize()
+    private void Save()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            // A steady order keeps saves comparable between runs.
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                writer.WriteString(key, value);
-            writer.WriteEndObject();
-        }
-        return buffer.ToArray();
+        if (_file is null) return;
+        _file.Write(Serialize());
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        _buffer.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        // A steady order keeps saves comparable between runs.
+        foreach (var key in _sortedKeys) _writer.WriteString(key, _values[key]);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _buffer.WrittenSpan;
     }
 
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];

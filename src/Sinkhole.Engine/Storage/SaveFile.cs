@@ -15,6 +15,7 @@ public sealed class SaveFile
     private readonly Log _log;
     private bool _untouchable;
     private bool _writeFailed;
+    private AtomicFile.Writer? _writer;
 
     /// <param name="what">What the file holds, in the words of the warnings: "settings", "protected settings".</param>
     public SaveFile(string path, string what, Log log)
@@ -65,7 +66,8 @@ public sealed class SaveFile
     public void Write(ReadOnlySpan<byte> content)
     {
         if (_untouchable) return;
-        if (AtomicFile.TryWrite(Path, content, out var problem))
+        _writer ??= new AtomicFile.Writer(Path);
+        if (_writer.TryWrite(content, out var problem))
         {
             _writeFailed = false;
             return;

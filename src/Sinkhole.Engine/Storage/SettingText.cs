@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Sinkhole.Engine.Storage;
 
@@ -11,6 +12,17 @@ internal static class SettingText
     public static bool IsSupported(Type type) =>
         type == typeof(int) || type == typeof(long) || type == typeof(float)
         || type == typeof(double) || type == typeof(bool) || type == typeof(string);
+
+    /// <summary>A value as saved; for a whole number below a few hundred (a level, a count) that is a string the runtime keeps, so nothing is allocated.</summary>
+    /// <remarks>Read without a type test on the value, which boxes it in code the runtime has not optimised yet, as a setting's rarely is.</remarks>
+    public static string Format<T>(T value) where T : notnull
+    {
+        if (typeof(T) == typeof(int)) return Unsafe.As<T, int>(ref value).ToString(CultureInfo.InvariantCulture);
+        if (typeof(T) == typeof(long)) return Unsafe.As<T, long>(ref value).ToString(CultureInfo.InvariantCulture);
+        if (typeof(T) == typeof(bool)) return Unsafe.As<T, bool>(ref value) ? "true" : "false";
+        if (typeof(T) == typeof(string)) return Unsafe.As<T, string>(ref value);
+        return Format((object)value);
+    }
 
     public static string Format(object value) => value switch
     {

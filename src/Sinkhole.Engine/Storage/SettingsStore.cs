@@ -38,7 +38,7 @@ public sealed class SettingsStore
         if (!SettingText.IsSupported(typeof(T)))
             throw new NotSupportedException($"Setting '{key}' has type {typeof(T).Name}; settings are int, long, float, double, bool or string.");
 
-        var setting = new Setting(typeof(T), defaultValue);
+        var setting = new Setting<T>(PreferencePrefix + key, defaultValue);
         _settings[key] = setting;
         if (_loaded) LoadSaved(key, setting);
     }
@@ -49,17 +49,17 @@ public sealed class SettingsStore
     public T? Get<T>(string key)
     {
         var setting = Find(key, typeof(T));
-        return setting is null ? default : (T)setting.Value;
+        return setting is null ? default : ((Setting<T>)setting).Value;
     }
 
     /// <summary>Changes the value and saves it at once; an unknown key, or one declared with another type, logs an error and changes nothing.</summary>
     public void Set<T>(string key, T value) where T : notnull
     {
-        ArgumentNullException.ThrowIfNull(value);
-        var setting = Find(key, typeof(T));
-        if (setting is null) return;
+        // Not ThrowIfNull, which takes an object: a number would be boxed for it.
+        if (!typeof(T).IsValueType && value is null) throw new ArgumentNullException(nameof(value));
+        if (Find(key, typeof(T)) is not Setting<T> setting) return;
         setting.Value = value;
-        _preferences.Set(PreferencePrefix + key, SettingText.Format(value));
+        _preferences.Set(setting.PreferenceKey, SettingText.Format(value));
     }
 
     public int GetInt(string key) => Get<int>(key);
@@ -101,11 +101,11 @@ public sealed class SettingsStore
 
     private void LoadSaved(string key, Setting setting)
     {
-        setting.Value = setting.Default;
-        if (!_preferences.TryGet(PreferencePrefix + key, out var text) || text.Length == 0) return;
+        setting.Reset();
+        if (!_preferences.TryGet(setting.PreferenceKey, out var text) || text.Length == 0) return;
         if (SettingText.TryParse(setting.Type, text, out var saved))
         {
-            setting.Value = saved;
+            setting.Load(saved);
             return;
         }
         // A hand-edited or foreign value, like a damaged file, is worth one word in the log rather than a silent reset.
@@ -113,10 +113,30 @@ public sealed class SettingsStore
         _log.Warning($"The saved setting \"{key}\" holds \"{shown}\", which is not a {SettingText.TypeName(setting.Type)}; using its default {SettingText.Format(setting.Default)}.");
     }
 
-    private sealed class Setting(Type type, object defaultValue)
+    // Typed, and with its preference key made once: setting a value boxes nothing and joins no strings, and the
+    // game sets its progress at every level.
+    private abstract class Setting(Type type, string preferenceKey)
     {
         public Type Type { get; } = type;
-        public object Default { get; } = defaultValue;
-        public object Value { get; set; } = defaultValue;
+        public string PreferenceKey { get; } = preferenceKey;
+        public abstract object Default { get; }
+        public abstract void Reset();
+        public abstract void Load(object saved);
+    }
+
+    private sealed class Setting<T> : Setting
+    {
+        private readonly T _default;
+
+        public Setting(string preferenceKey, T defaultValue) : base(typeof(T), preferenceKey)
+        {
+            _default = defaultValue;
+            Value = defaultValue;
+        }
+
+        public T Value { get; set; }
+        public override object Default => _default!;
+        public override void Reset() => Value = _default;
+        public override void Load(object saved) => Value = (T)saved;
     }
 }

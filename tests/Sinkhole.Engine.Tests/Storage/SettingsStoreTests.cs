@@ -208,6 +208,41 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    // Progress is saved at every level. A save keeps its buffers, so past the first one it costs the file the
+    // system opens for it and no copy of the settings; kept in memory it costs nothing. The file holds the values
+    // in key order whatever order they were first set in.
+    [Fact]
+    public void Saving_progress_again_allocates_no_more_than_the_file_it_opens()
+    {
+        var store = SettingsStore.Open(_path, _log.Log);
+        var memory = SettingsStore.InMemory(_log.Log);
+        foreach (var s in new[] { store, memory })
+        {
+            s.Declare("z count", 0);
+            s.Declare("current level", 1);
+            s.Declare("sound", true);
+            s.SetBool("sound", false);
+            s.SetInt("z count", 1);
+            s.SetInt("current level", 2);
+            s.SetInt("current level", 3);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        memory.SetInt("current level", 2);
+        memory.SetInt("z count", 1);
+        var inMemory = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("current level", 2);
+        var onDisk = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, inMemory);
+        Assert.InRange(onDisk, 0, 256);
+        Assert.Equal(["settings_current level", "settings_sound", "settings_z count"],
+            JsonDocument.Parse(File.ReadAllBytes(_path)).RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("2", SavedText("settings_current level"));
+        Assert.Empty(_log.Warnings);
+    }
+
     private string SavedText(string preferenceKey)
     {
         using var document = JsonDocument.Parse(File.ReadAllBytes(_path));
