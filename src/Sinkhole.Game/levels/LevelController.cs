@@ -119,8 +119,11 @@ public sealed class LevelController : Component
 
         var firstCount = 0;
         var secondCount = 0;
-        foreach (var save in level.Items)
+        // By index, here and below: a foreach over a read-only list boxes its enumerator, at every level's load.
+        var items = level.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var save = items[i];
             var body = Take((int)save.Item, save.Position);
             body.Transform.EulerAngles = save.Rotation;
             body.Transform.LocalScale = save.Scale;
@@ -139,8 +142,10 @@ public sealed class LevelController : Component
         var origin = pathSpheresTransform.Position;
         if (pathSpheresTransform.ChildCount == 0) return;
         var size = pathSpheresTransform.GetChild(0).LocalScale;
-        foreach (var child in pathSpheresTransform.Children)
+        var children = pathSpheresTransform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var body = Take(PathBodyPoolIndex, child.LocalPosition + origin);
             body.Transform.LocalScale = size;
             body.Transform.Rotation = Quaternion.Identity;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sinkhole.Engine;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Flow;
+using Sinkhole.Game.Levels;
 using Sinkhole.Game.Services;
 using Sinkhole.Game.UI.UISystem;
 
@@ -54,8 +55,21 @@ public sealed class UIController : Component
         levelCompletedPanel.SetActive(false);
         CancelSkipOffers();
         // Set now: by the time the panel shows, the stored level has already moved on to the next one.
-        levelCompletedText.Value = LevelCompletedTitle(levelNumber);
+        levelCompletedText.Value = CompletedTitle(levelNumber);
         Scene.Log.Info("Start Init Level");
+    }
+
+    // Every level's title is made at the first level's start, so a level's start makes none.
+    private string[] completedTitles = [];
+
+    private string CompletedTitle(int levelNumber)
+    {
+        if (completedTitles.Length == 0 && LevelController.instance is not null)
+        {
+            completedTitles = new string[LevelController.LevelsAmount + 2];
+            for (var i = 0; i < completedTitles.Length; i++) completedTitles[i] = LevelCompletedTitle(i);
+        }
+        return (uint)levelNumber < (uint)completedTitles.Length ? completedTitles[levelNumber] : LevelCompletedTitle(levelNumber);
     }
 
     public static string LevelCompletedTitle(int levelNumber) =>
