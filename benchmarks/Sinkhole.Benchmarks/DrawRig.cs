@@ -15,6 +15,7 @@ internal sealed class DrawRig : IDisposable
     private readonly SceneRenderer? _unshadowed;
     private readonly UiRenderer _interface;
     private readonly ScreenSmoothing? _smoothing;
+    private readonly MultisampledScene? _multisampled;
     private float _nudge = 0.002f;
 
     /// <param name="withUnshadowed">Also keep a renderer without shadows, so the two can take turns in one window (see <see cref="Shadowed"/>).</param>
@@ -23,9 +24,21 @@ internal sealed class DrawRig : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The draw benchmarks open a window: run them under a display (Xvfb :N and DISPLAY=:N).");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(multisampling ? ConfigFlags.Msaa4xHint : 0);
+        // As the window is drawn: the scene multisampled in a framebuffer of its own, resolved onto a window without
+        // samples, or where the driver makes no such framebuffer, a window that has them.
+        Raylib.SetConfigFlags(0);
         Raylib.InitWindow(540, 960, "Sinkhole draw benchmark");
         _game = GameFixture.Start(540, 960, seed: 1);
+        if (multisampling)
+        {
+            _multisampled = MultisampledScene.TryCreate(540, 960, _game.Scene.Log);
+            if (_multisampled is null)
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(540, 960, "Sinkhole draw benchmark");
+            }
+        }
         var host = _game.Host;
         _scene = new SceneRenderer(_game.Scene.Log, shadows);
         if (withUnshadowed) _unshadowed = new SceneRenderer(_game.Scene.Log, shadows: false);
@@ -43,7 +56,7 @@ internal sealed class DrawRig : IDisposable
     /// <summary>The draw calls of one frame, scene and interface, up to the flush of raylib's batch.</summary>
     public void Submit()
     {
-        (Shadowed || _unshadowed is null ? _scene : _unshadowed).Draw(_game.Scene, _smoothing);
+        (Shadowed || _unshadowed is null ? _scene : _unshadowed).Draw(_game.Scene, (ISceneTarget?)_multisampled ?? _smoothing);
         _interface.Draw(_game.Scene);
         Rlgl.DrawRenderBatchActive();
     }
@@ -99,6 +112,7 @@ internal sealed class DrawRig : IDisposable
     public void Dispose()
     {
         _smoothing?.Dispose();
+        _multisampled?.Dispose();
         _interface.Dispose();
         _scene.Dispose();
         _unshadowed?.Dispose();
