@@ -46,20 +46,22 @@ public abstract class Collider : Component
     /// <summary>
     /// This collider's Jitter shape at the given scale and place. While no body holds the one it made last, that one
     /// is handed out again, set to the new size and place when those changed, unless it is not built the way a new
-    /// one would be (see <see cref="Reshape"/>). A pooled object's body is built again whenever it is spawned,
-    /// switched on or made kinematic, and a new shape each time was most of what loading a level allocated. A kept
-    /// shape is numbered again as a new one would be (see <see cref="ShapeIds"/>).
+    /// one would be (see <see cref="Reshape"/>); one still held by <paramref name="holder"/>, the body being built
+    /// again, is handed out when nothing about it changed, since the body lets go of its shapes before it takes the
+    /// new ones. A pooled object's body is built again whenever it is spawned, switched on or made kinematic, and a
+    /// new shape each time was most of what loading a level allocated. <paramref name="kept"/> says the shape is
+    /// not new: the body numbers it again as it takes it (see <see cref="ShapeIds"/>).
     /// </summary>
-    internal RigidBodyShape ShapeFor(Vector3 scale, Vector3 bodyOrigin)
+    internal RigidBodyShape ShapeFor(Vector3 scale, Vector3 bodyOrigin, PhysicsBody? holder, out bool kept)
     {
-        if (_shape is { RigidBody: null } kept
-            && ((!_shapeStale && _shapeScale == scale && _shapeOrigin == bodyOrigin) || Reshape(kept, scale, bodyOrigin)))
-            ShapeIds.Renew(kept);
-        else _shape = CreateShape(scale, bodyOrigin);
+        var unchanged = !_shapeStale && _shapeScale == scale && _shapeOrigin == bodyOrigin;
+        kept = _shape is { } shape
+            && (shape.RigidBody is null ? unchanged || Reshape(shape, scale, bodyOrigin) : unchanged && shape.RigidBody == holder?.Body);
+        if (!kept) _shape = CreateShape(scale, bodyOrigin);
         _shapeScale = scale;
         _shapeOrigin = bodyOrigin;
         _shapeStale = false;
-        return _shape;
+        return _shape!;
     }
 
     /// <summary>
@@ -133,13 +135,13 @@ public abstract class Collider : Component
         }
         StaticBody ??= new PhysicsBody(Scene.Physics, GameObject, this);
         var scale = Transform.LossyScale;
-        var shape = ShapeFor(scale, Vector3.Zero);
+        var shape = ShapeFor(scale, Vector3.Zero, StaticBody, out var kept);
         Scene.Physics.RememberShape(shape, this);
         _single.Clear();
         _single.Add(shape);
         StaticBody.BuiltScale = scale;
         StaticBody.LocalCenter = Vector3.Zero;
-        StaticBody.Enter(_single, MotionType.Static);
+        StaticBody.Enter(_single, MotionType.Static, kept);
     }
 
     /// <summary>Game code moved the object: follow it, rebuilding when the scale changed.</summary>

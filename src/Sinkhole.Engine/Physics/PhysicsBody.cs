@@ -57,13 +57,20 @@ internal sealed class PhysicsBody
     /// <summary>Set while the object's transform waits to be copied to the body at the next step.</summary>
     internal bool PoseQueued { get; set; }
 
-    /// <summary>Puts the body into the simulation with these shapes, at the transform's pose.</summary>
     /// <summary>Gives the list of shapes room for <paramref name="count"/> before the body first comes in.</summary>
     public void ReserveShapes(int count) => _shapes.EnsureCapacity(count);
 
-    public void Enter(List<RigidBodyShape> shapes, MotionType motionType)
+    /// <summary>Puts the body into the simulation with these shapes, at the transform's pose.</summary>
+    /// <param name="renumber">
+    /// Some shapes were kept from before: each shape is numbered again, in order, once the old ones are off, so that
+    /// the shapes sit in Jitter's order where new ones made for this build would.
+    /// </param>
+    public void Enter(List<RigidBodyShape> shapes, MotionType motionType, bool renumber = false)
     {
-        ClearShapes();
+        // Only kept shapes can be coming back, and a floor's hundreds of new triangles are worth no search.
+        ClearShapes(renumber ? shapes : null);
+        if (renumber)
+            for (var i = 0; i < shapes.Count; i++) ShapeIds.Renew(shapes[i]);
         Body.MotionType = motionType;
         _shapes.AddRange(shapes);
         // One at a time, as they are taken off: the list overload boxes an enumerator.
@@ -107,14 +114,15 @@ internal sealed class PhysicsBody
         InSimulation = false;
     }
 
-    private void ClearShapes()
+    /// <summary>Takes the shapes off the body; those in <paramref name="comingBack"/> keep their owners.</summary>
+    private void ClearShapes(List<RigidBodyShape>? comingBack = null)
     {
         if (_shapes.Count == 0) return;
         // One at a time: the list overload boxes an enumerator and collects the shapes in a set.
         for (var i = _shapes.Count - 1; i >= 0; i--)
         {
             Body.RemoveShape(_shapes[i], MassInertiaUpdateMode.Preserve);
-            _world.ForgetShape(_shapes[i]);
+            if (comingBack is null || !comingBack.Contains(_shapes[i])) _world.ForgetShape(_shapes[i]);
         }
         _shapes.Clear();
     }

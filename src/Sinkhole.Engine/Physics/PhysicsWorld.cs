@@ -230,15 +230,19 @@ public sealed class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Collider collider || collider is MeshCollider || !collider.Enabled) continue;
-            collider.ShapeFor(scale, centerOfMass);
+            collider.ShapeFor(scale, centerOfMass, null, out _);
             made++;
         }
         return made;
     }
 
     /// <summary>Builds the shapes of the running colliders on an object, their origin at the common centre of mass.</summary>
-    internal List<RigidBodyShape> BuildShapes(GameObject gameObject, Vector3 scale, out Vector3 centerOfMass, List<Collider> owners)
+    /// <param name="holder">The body the shapes are for, which may still hold some of them.</param>
+    /// <param name="keptAny">Some shape was not made new: the body numbers its shapes again as it takes them.</param>
+    internal List<RigidBodyShape> BuildShapes(GameObject gameObject, Vector3 scale, out Vector3 centerOfMass, List<Collider> owners,
+        PhysicsBody holder, out bool keptAny)
     {
+        keptAny = false;
         owners.Clear();
         var totalVolume = 0f;
         var weighted = Vector3.Zero;
@@ -257,7 +261,8 @@ public sealed class PhysicsWorld
         _shapeBuffer.Clear();
         foreach (var collider in owners)
         {
-            var shape = collider.ShapeFor(scale, centerOfMass);
+            var shape = collider.ShapeFor(scale, centerOfMass, holder, out var kept);
+            keptAny |= kept;
             RememberShape(shape, collider);
             _shapeBuffer.Add(shape);
         }

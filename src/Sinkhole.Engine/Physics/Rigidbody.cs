@@ -263,11 +263,11 @@ public sealed class Rigidbody : Component
         var body = Body.Body;
 
         var scale = Transform.LossyScale;
-        var shapes = Scene.Physics.BuildShapes(GameObject, scale, out var centerOfMass, _colliders);
+        var shapes = Scene.Physics.BuildShapes(GameObject, scale, out var centerOfMass, _colliders, Body, out var kept);
         foreach (var collider in _colliders) collider.ReleaseStaticBody();
         Body.BuiltScale = scale;
         Body.LocalCenter = centerOfMass;
-        Body.Enter(shapes, _isKinematic ? MotionType.Kinematic : MotionType.Dynamic);
+        Body.Enter(shapes, _isKinematic ? MotionType.Kinematic : MotionType.Dynamic, kept);
         if (shapes.Count > 0) body.SetMassInertia(_mass);
         body.AffectedByGravity = _useGravity;
         body.Friction = _friction;

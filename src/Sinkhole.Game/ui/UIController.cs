@@ -46,8 +46,8 @@ public sealed class UIController : Component
 
     public void InitLevel(int levelNumber)
     {
-        currentLevelText.Value = levelNumber.ToString(CultureInfo.InvariantCulture);
-        nextLevelText.Value = (levelNumber + 1).ToString(CultureInfo.InvariantCulture);
+        currentLevelText.Value = LevelText(levelNumber);
+        nextLevelText.Value = LevelText(levelNumber + 1);
         firstStageFillImage.FillAmount = 0f;
         secondStageFillImage.FillAmount = 0f;
         menuPanel.SetActive(true);
@@ -59,17 +59,32 @@ public sealed class UIController : Component
         Scene.Log.Info("Start Init Level");
     }
 
-    // Every level's title is made at the first level's start, so a level's start makes none.
+    // Every level's number and title are made at the first level's start, so a level's start makes none.
     private string[] completedTitles = [];
+    private string[] levelTexts = [];
+
+    private void MakeLevelTexts()
+    {
+        if (completedTitles.Length > 0 || LevelController.instance is null) return;
+        completedTitles = new string[LevelController.LevelsAmount + 2];
+        levelTexts = new string[completedTitles.Length];
+        for (var i = 0; i < completedTitles.Length; i++)
+        {
+            completedTitles[i] = LevelCompletedTitle(i);
+            levelTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     private string CompletedTitle(int levelNumber)
     {
-        if (completedTitles.Length == 0 && LevelController.instance is not null)
-        {
-            completedTitles = new string[LevelController.LevelsAmount + 2];
-            for (var i = 0; i < completedTitles.Length; i++) completedTitles[i] = LevelCompletedTitle(i);
-        }
+        MakeLevelTexts();
         return (uint)levelNumber < (uint)completedTitles.Length ? completedTitles[levelNumber] : LevelCompletedTitle(levelNumber);
+    }
+
+    private string LevelText(int levelNumber)
+    {
+        MakeLevelTexts();
+        return (uint)levelNumber < (uint)levelTexts.Length ? levelTexts[levelNumber] : levelNumber.ToString(CultureInfo.InvariantCulture);
     }
 
     public static string LevelCompletedTitle(int levelNumber) =>

@@ -206,6 +206,47 @@ public sealed class ShapeReuseTests
         Assert.Equal(plain, prepared);
     }
 
+    // Switched off and on before the physics catch up (a level's load gives its pool back and takes bodies out
+    // again), a body is built again while it still holds its shape: it keeps it, allocates nothing, and the shape
+    // keeps its owner, so a trigger still knows the body.
+    [Fact]
+    public void ABodyBuiltAgainWhileHoldingItsShapeKeepsItAndItsOwner()
+    {
+        var scene = NewScene(deterministic: false);
+        var hole = scene.CreateObject("hole");
+        var trigger = hole.AddComponent<TriggerVolume>();
+        trigger.Radius = 0.5f;
+        trigger.Height = 1f;
+        trigger.LayerMask = PhysicsLayers.MaskOf(ItemLayer);
+        var log = hole.AddComponent<EnterLog>();
+        var item = AddBody(scene, BodyKind.Cylinder, new Vector3(2f, 0f, 0f), size: 0.3f, kinematic: true);
+        Advance(scene, 0.1f);
+        var shape = ShapeOf(item);
+
+        void BackAtOnce()
+        {
+            item.SetActive(false);
+            item.SetActive(true);
+            scene.Physics.BuildPending();
+        }
+
+        BackAtOnce();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        BackAtOnce();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(shape, ShapeOf(item));
+
+        item.Transform.Position = new Vector3(0.2f, 0f, 0f);
+        Advance(scene, 0.1f);
+        Assert.Equal(["enter Cylinder"], log.Events);
+    }
+
+    private sealed class EnterLog : Component
+    {
+        public List<string> Events { get; } = [];
+        protected override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.GameObject.Name);
+    }
+
     private sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -13,7 +13,8 @@ public sealed class SteadyPlayAllocationTests
 
     // After the first level has been played through, which builds whatever a level needs once, every frame of the
     // following levels' stages in play (the tap that starts a level, the stage change, the level's end and any
-    // advertisement left out) allocates nothing: physics, the floor following the hole, the game and the bot.
+    // advertisement left out) allocates nothing: physics, the floor following the hole, the game and the bot. So
+    // do the frame a level ends in and the frame the next one loads in, the level's bodies taken from the pools.
     [Fact]
     public void Frames_of_a_stage_in_play_after_the_first_level_allocate_nothing()
     {
@@ -23,6 +24,8 @@ public sealed class SteadyPlayAllocationTests
         var bot = new AutoplayDemo(game).Bot;
         var controller = GameController.instance;
         var allocating = new List<string>();
+        var flowAllocating = new List<string>();
+        var flowCounted = 0;
         var counted = 0;
         var inStage = 0;
         var lastState = GameController.CurrentState;
@@ -37,6 +40,16 @@ public sealed class SteadyPlayAllocationTests
             host.Apply(bot.Decide());
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A level's end and the next one's load, from the second level's end on: the first end shows the
+            // level-complete panel for the first time.
+            var next = GameController.CurrentState;
+            var flow = (state, next) is (GameController.LevelState.Second, GameController.LevelState.GameNotActive)
+                or (GameController.LevelState.GameNotActive, GameController.LevelState.First);
+            if (flow && controller.CurrentLevel >= 3 && !game.Scene.Ads.IsShowing)
+            {
+                flowCounted++;
+                if (bytes != 0) flowAllocating.Add($"level {controller.CurrentLevel} {state} to {next} frame {frame}: {bytes} B");
+            }
             if (!steady || GameController.CurrentState != state) continue;
             counted++;
             if (bytes != 0) allocating.Add($"level {controller.CurrentLevel} {state} frame {frame}: {bytes} B");
@@ -44,5 +57,7 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(controller.CurrentLevel > 4, $"The bot reached only level {controller.CurrentLevel}.");
         Assert.True(counted > 2000, $"Only {counted} frames were in play.");
         Assert.True(allocating.Count == 0, string.Join("\n", allocating) + $"\n{counted} counted");
+        Assert.True(flowCounted >= 3, $"Only {flowCounted} ends and loads were seen.");
+        Assert.True(flowAllocating.Count == 0, string.Join("\n", flowAllocating));
     }
 }
