@@ -4,6 +4,7 @@ using Sinkhole.Engine;
 namespace Sinkhole.Game.Camera;
 
 /// <summary>Places the camera rig over the first stage, glides it to the second and shakes it on a loss.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The kept routine is an enumerator only because sequences are; it holds nothing to dispose.")]
 public sealed class CameraController : Component
 {
     public static readonly Vector3 STAGE_ONE_CAM_POS_EDITOR = new(2.75f, 10.3f, -0.7f);
@@ -17,6 +18,7 @@ public sealed class CameraController : Component
     public static CameraController instance = null!;
 
     private SequenceId glide;
+    private Glide? glideRoutine;
 
     public float movingSpeed = 6f;
     public CameraShake cameraShake = null!;
@@ -61,28 +63,44 @@ public sealed class CameraController : Component
     public static void InitCameraOnFirstStage()
     {
         instance.StopSequence(instance.glide);
+        instance.glideRoutine?.Abandon();
         instance.transformRef.Position = instance.stageOnePosition;
     }
 
     /// <summary>Starts the glide to the second stage; its first step runs at once.</summary>
-    public static void MoveToSecondStage() => instance.glide = instance.StartSequence(instance.MoveCameraToNextStage());
+    public static void MoveToSecondStage()
+    {
+        var c = instance;
+        if (c.glideRoutine is null || !c.glideRoutine.TryBegin())
+        {
+            c.glideRoutine = new Glide(c);
+            c.glideRoutine.TryBegin();
+        }
+        c.glide = c.StartSequence(c.glideRoutine);
+    }
 
     public static void ShakeCamera() => instance.cameraShake.ShakeOnce();
 
-    private IEnumerator<Wait?> MoveCameraToNextStage()
+    /// <summary>The glide to the second stage, a physics step at a time; one routine object serves every level.</summary>
+    private sealed class Glide(CameraController owner) : Routine
     {
-        while (true)
+        protected override void OnBegin() { }
+
+        protected override bool RunToNextWait(out Wait? wait)
         {
-            var p = transformRef.Position;
-            if (MathF.Abs(p.Z - stageTwoPosition.Z) <= ArrivalTolerance)
+            var t = owner.transformRef;
+            var p = t.Position;
+            if (MathF.Abs(p.Z - owner.stageTwoPosition.Z) <= ArrivalTolerance)
             {
-                transformRef.Position = stageTwoPosition;
-                yield break;
+                t.Position = owner.stageTwoPosition;
+                wait = null;
+                return false;
             }
-            var target = p with { Z = stageTwoPosition.Z };
-            var q = MathUtil.MoveTowards(p, target, movingSpeed * Scene.Time.FixedDeltaTime);
-            transformRef.Position = p + (q - p) * GlideShare;
-            yield return Wait.NextPhysicsStep;
+            var target = p with { Z = owner.stageTwoPosition.Z };
+            var q = MathUtil.MoveTowards(p, target, owner.movingSpeed * owner.Scene.Time.FixedDeltaTime);
+            t.Position = p + (q - p) * GlideShare;
+            wait = Wait.NextPhysicsStep;
+            return true;
         }
     }
 }

@@ -12,6 +12,7 @@ namespace Sinkhole.Game.Levels;
 /// Turns a level record into bodies on the two playgrounds, counts each stage's items for the game
 /// flow, fills the connecting path, raises and lowers the gate, and runs the stage change.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The kept routine is an enumerator only because sequences are; it holds nothing to dispose.")]
 public sealed class LevelController : Component
 {
     /// <summary>The body kind whose pool also supplies the bodies lying on the connecting path.</summary>
@@ -29,6 +30,7 @@ public sealed class LevelController : Component
 
     private SequenceId stageChange;
     private readonly List<SequenceId> stageChanges = [];
+    private HoleTrip? holeTrip;
 
     public LevelItemsDatabase itemsDatabase = null!;
     public LevelsDatabase levelsDatabase = null!;
@@ -166,7 +168,15 @@ public sealed class LevelController : Component
     public static void OnFirstStageCompleted()
     {
         var c = instance;
-        c.stageChange = c.StartSequence(c.MoveHoleToNextStage(HoleBehabiour.Transform));
+        if (c.holeTrip is null || !c.holeTrip.TryBegin())
+        {
+            c.holeTrip = new HoleTrip(c);
+            c.holeTrip.TryBegin();
+        }
+        c.stageChange = c.StartSequence(c.holeTrip);
+        // Those that ended go first, so the list holds at most the few under way.
+        for (var i = c.stageChanges.Count - 1; i >= 0; i--)
+            if (!c.Scene.Scheduler.IsRunning(c.stageChanges[i])) c.stageChanges.RemoveAt(i);
         c.stageChanges.Add(c.stageChange);
     }
 
@@ -189,54 +199,75 @@ public sealed class LevelController : Component
     {
         if (!Scene.Scheduler.IsRunning(stageChange)) return;
         StopSequence(stageChange);
+        holeTrip?.Abandon();
         HoleBehabiour.DisableAroundHoleMesh();
         GroundGenerator.stopVerticalMeshGen = false;
     }
 
     /// <summary>
     /// The stage change: the hole slides sideways to the path's centre line, then straight along the
-    /// path onto the second playground, one physics step at a time, rebuilding the floor as it goes.
+    /// path onto the second playground, one physics step at a time, rebuilding the floor as it goes. Written out
+    /// as a routine object that serves every level's change.
     /// </summary>
-    private IEnumerator<Wait?> MoveHoleToNextStage(Transform holeTransform)
+    private sealed class HoleTrip(LevelController owner) : Routine
     {
-        var centreX = GroundGenerator.PlaygroundCenter;
-        const float arrivalZ = GroundGenerator.PLAYGROUND_HEIGHT + GroundGenerator.GROUNDS_OFFSET + GroundGenerator.HOLE_INITIAL_OFFSET_Z;
-        var step = Scene.Time.FixedDeltaTime;
+        private const float ArrivalZ = GroundGenerator.PLAYGROUND_HEIGHT + GroundGenerator.GROUNDS_OFFSET + GroundGenerator.HOLE_INITIAL_OFFSET_Z;
 
-        TouchController.Deactivate();
-        DeactivateFirstStageObstacles();
-        DisplayGate(false);
+        private Transform _hole = null!;
+        private float _centreX;
+        private float _step;
+        private int _leg;
 
-        while (true)
+        protected override void OnBegin()
         {
-            var p = holeTransform.Position;
-            if (WithinReach(p.X, centreX)) break;
-            holeTransform.Position = MathUtil.MoveTowards(p, p with { X = centreX }, CentringSpeed * step);
-            GroundGenerator.UpdateGround();
-            yield return Wait.NextPhysicsStep;
+            _hole = HoleBehabiour.Transform;
+            _leg = 0;
         }
 
-        HoleBehabiour.EnableAroundHoleMesh();
-        holeTransform.Position = holeTransform.Position with { X = centreX };
-        CameraController.MoveToSecondStage();
-        GroundGenerator.stopVerticalMeshGen = true;
-
-        while (true)
+        protected override bool RunToNextWait(out Wait? wait)
         {
-            var p = holeTransform.Position;
-            if (WithinReach(p.Z, arrivalZ)) break;
-            holeTransform.Position = MathUtil.MoveTowards(p, p with { Z = arrivalZ }, TravelSpeed * step);
+            wait = Wait.NextPhysicsStep;
+            if (_leg == 0)
+            {
+                _centreX = GroundGenerator.PlaygroundCenter;
+                _step = owner.Scene.Time.FixedDeltaTime;
+                TouchController.Deactivate();
+                owner.DeactivateFirstStageObstacles();
+                owner.DisplayGate(false);
+                _leg = 1;
+            }
+            if (_leg == 1)
+            {
+                var p = _hole.Position;
+                if (!WithinReach(p.X, _centreX))
+                {
+                    _hole.Position = MathUtil.MoveTowards(p, p with { X = _centreX }, CentringSpeed * _step);
+                    GroundGenerator.UpdateGround();
+                    return true;
+                }
+                HoleBehabiour.EnableAroundHoleMesh();
+                _hole.Position = _hole.Position with { X = _centreX };
+                CameraController.MoveToSecondStage();
+                GroundGenerator.stopVerticalMeshGen = true;
+                _leg = 2;
+            }
+            var q = _hole.Position;
+            if (!WithinReach(q.Z, ArrivalZ))
+            {
+                _hole.Position = MathUtil.MoveTowards(q, q with { Z = ArrivalZ }, TravelSpeed * _step);
+                GroundGenerator.UpdateGround();
+                GroundGenerator.UpdateConnectingPath();
+                return true;
+            }
+            owner.ActivateFirstStageObstacles();
+            HoleBehabiour.DisableAroundHoleMesh();
+            GameController.OnSecondStageReached();
+            GroundGenerator.stopVerticalMeshGen = false;
+            GroundGenerator.RecalculateNormals();
             GroundGenerator.UpdateGround();
-            GroundGenerator.UpdateConnectingPath();
-            yield return Wait.NextPhysicsStep;
+            wait = null;
+            return false;
         }
-
-        ActivateFirstStageObstacles();
-        HoleBehabiour.DisableAroundHoleMesh();
-        GameController.OnSecondStageReached();
-        GroundGenerator.stopVerticalMeshGen = false;
-        GroundGenerator.RecalculateNormals();
-        GroundGenerator.UpdateGround();
     }
 
     private static bool WithinReach(float value, float target) => Math.Abs((double)value - target) <= (double)ReachTolerance;

@@ -14,7 +14,7 @@ public sealed class SteadyPlayAllocationTests
     // After the first level has been played through, which builds whatever a level needs once, every frame of the
     // following levels' stages in play (the tap that starts a level, the stage change, the level's end and any
     // advertisement left out) allocates nothing: physics, the floor following the hole, the game and the bot. So
-    // do the frame a level ends in and the frame the next one loads in, the level's bodies taken from the pools.
+    // do the frames of the stage change, the frame a level ends in and the frame the next one loads in.
     [Fact]
     public void Frames_of_a_stage_in_play_after_the_first_level_allocate_nothing()
     {
@@ -40,11 +40,13 @@ public sealed class SteadyPlayAllocationTests
             host.Apply(bot.Decide());
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // A level's end and the next one's load, from the second level's end on: the first end shows the
-            // level-complete panel for the first time.
+            // The stage change, a level's end and the next one's load, from the second level's end on: the first
+            // end shows the level-complete panel for the first time.
             var next = GameController.CurrentState;
             var flow = (state, next) is (GameController.LevelState.Second, GameController.LevelState.GameNotActive)
-                or (GameController.LevelState.GameNotActive, GameController.LevelState.First);
+                or (GameController.LevelState.GameNotActive, GameController.LevelState.First)
+                or (GameController.LevelState.First, GameController.LevelState.Changing)
+                or (GameController.LevelState.Changing, _);
             if (flow && controller.CurrentLevel >= 3 && !game.Scene.Ads.IsShowing)
             {
                 flowCounted++;
@@ -57,7 +59,7 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(controller.CurrentLevel > 4, $"The bot reached only level {controller.CurrentLevel}.");
         Assert.True(counted > 2000, $"Only {counted} frames were in play.");
         Assert.True(allocating.Count == 0, string.Join("\n", allocating) + $"\n{counted} counted");
-        Assert.True(flowCounted >= 3, $"Only {flowCounted} ends and loads were seen.");
+        Assert.True(flowCounted >= 100, $"Only {flowCounted} frames of stage changes, ends and loads were seen.");
         Assert.True(flowAllocating.Count == 0, string.Join("\n", flowAllocating));
     }
 }
