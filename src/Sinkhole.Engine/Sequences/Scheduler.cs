@@ -15,7 +15,14 @@ public sealed class Scheduler
     private int _nextId;
     private bool _walking;
 
-    internal Scheduler(Time time) => _time = time;
+    // Entries made with the scene, so that sequences first started in play take theirs from the pool.
+    private const int PooledEntries = 16;
+
+    internal Scheduler(Time time)
+    {
+        _time = time;
+        for (var i = 0; i < PooledEntries; i++) _free.Push(new Entry());
+    }
 
     private sealed class Entry
     {

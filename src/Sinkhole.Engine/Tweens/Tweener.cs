@@ -13,8 +13,16 @@ public sealed class Tweener
 {
     private readonly List<TweenState> _tweens = [];
     private readonly List<TweenState> _added = [];
-    private readonly Stack<TweenState> _free = new();
+    private readonly Stack<TweenState> _free = new(PooledStates);
     private bool _updating;
+
+    // Made with the scene, so that the first panel to pop in, long after loading, takes its tweens from the pool.
+    private const int PooledStates = 16;
+
+    public Tweener()
+    {
+        for (var i = 0; i < PooledStates; i++) _free.Push(new TweenState());
+    }
 
     public int ActiveCount => _tweens.Count + _added.Count;
 

@@ -15,11 +15,15 @@ public sealed class LevelCompleteAnimation : Component
 
     private WaitForPlayingEffect? _waiting;
 
+    // The wait is made with the effect, not at the first level's end.
+    protected override void OnCreated() => _waiting = new WaitForPlayingEffect(this);
+
     public void PlayAnimation(Action? callBack)
     {
         GameObject.SetActive(true);
         // The wait of the last level is used again once it has run out, so a level's end allocates no routine.
-        if (_waiting is not { Running: false }) _waiting = new WaitForPlayingEffect(this);
+        _waiting ??= new WaitForPlayingEffect(this);
+        if (_waiting.Running) _waiting = new WaitForPlayingEffect(this);
         StartSequence(_waiting.Begin(callBack));
     }
 
