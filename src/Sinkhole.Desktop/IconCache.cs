@@ -27,7 +27,8 @@ internal sealed class IconCache(UiAtlas atlas) : IDisposable
 
     private readonly record struct Slot(float U, float V, int Side, float Half);
 
-    private readonly Dictionary<Key, Slot?> _made = [];
+    // Room for every kind, the few sizes a showing panel passes through and a few colours, so a new one grows nothing.
+    private readonly Dictionary<Key, Slot?> _made = new(128);
     private RenderTexture2D _canvas;
 
     /// <summary>

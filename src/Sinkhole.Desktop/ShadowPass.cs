@@ -39,7 +39,7 @@ internal sealed class ShadowPass : IDisposable
     private readonly List<MeshRenderer> _gone = [];
     // Casters of renderers that went away (bodies back in their pool), kept for the renderers that come next: a
     // level's bodies come and go at every load, and each new one was a new caster.
-    private readonly Stack<Caster> _spare = new();
+    private readonly Stack<Caster> _spare = new(CastersMade);
     private Matrix4x4 _drawnLightSpace;
     private Matrix4x4 _view, _projection;
     private bool _drawnOnce;
@@ -47,13 +47,26 @@ internal sealed class ShadowPass : IDisposable
     private Raylib_cs.Mesh _batch;
     private bool _batchUploaded;
 
+    /// <summary>Casters made with the pass, enough for the busiest shipped level, so a level with more bodies than the last makes none.</summary>
+    private const int CastersMade = 192;
+
     private ShadowPass(RenderTexture2D target, Raylib_cs.Material depthMaterial)
     {
         _target = target;
         _depthMaterial = depthMaterial;
+        MakeCasters();
     }
 
-    private ShadowPass(SoftwareShadowMap software) => _software = software;
+    private ShadowPass(SoftwareShadowMap software)
+    {
+        _software = software;
+        MakeCasters();
+    }
+
+    private void MakeCasters()
+    {
+        for (var i = 0; i < CastersMade; i++) _spare.Push(new Caster());
+    }
 
     /// <summary>World to the light's clip space, in System.Numerics' row-vector layout.</summary>
     public Matrix4x4 LightSpace { get; private set; }

@@ -21,8 +21,9 @@ internal sealed class SmoothShapes(UiAtlas atlas)
 
     private readonly record struct Slot(float U, float V, float Radius);
 
-    private readonly Dictionary<int, Slot?> _squares = [];
-    private readonly Dictionary<int, Slot?> _discs = [];
+    // Room for the radii a session meets, so a panel showing for the first time grows nothing.
+    private readonly Dictionary<int, Slot?> _squares = new(64);
+    private readonly Dictionary<int, Slot?> _discs = new(64);
 
     /// <summary>
     /// A rectangle with corners rounded by <paramref name="radius"/> pixels (at most half its shorter side), turned by

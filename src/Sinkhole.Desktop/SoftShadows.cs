@@ -29,8 +29,9 @@ internal sealed class SoftShadows(UiAtlas? atlas = null) : IDisposable
 
     private static readonly Color Tone = new(10, 14, 30, 255);
 
-    private readonly Dictionary<int, Slot> _rectangles = [];
-    private readonly Dictionary<int, Slot> _circles = [];
+    // Room for the shapes a session meets, so a panel showing for the first time grows nothing.
+    private readonly Dictionary<int, Slot> _rectangles = new(64);
+    private readonly Dictionary<int, Slot> _circles = new(64);
 
     /// <summary>
     /// The shadow of a rectangle with corner radius <paramref name="radius"/> (pixels, at most half its shorter side),

@@ -23,7 +23,8 @@ public sealed class UILayer
 
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = [];
-    private readonly List<UIDrawItem> _items = [];
+    // Room for the busiest screens (a panel over the heads-up display), so opening one grows nothing.
+    private readonly List<UIDrawItem> _items = new(512);
     private Button? _pressed;
     private GameObject? _relayTarget;
     private Vector2 _lastPointer;
