@@ -9,42 +9,13 @@ namespace Sinkhole.Engine.Storage;
 public static class AtomicFile
 {
     /// <summary>Writes <paramref name="content"/> over <paramref name="path"/>; on failure gives a plain reason instead of throwing.</summary>
-    public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string problem)
-    {
-        string? tempPath = null;
-        try
-        {
-            var fullPath = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(fullPath)!;
-            Directory.CreateDirectory(folder);
-
-            // Same folder as the target: a rename only replaces atomically within one file system.
-            tempPath = Path.Join(folder, $"{TemporaryPrefix}{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, fullPath, overwrite: true);
-            tempPath = null;
-            problem = "";
-            return true;
-        }
-        catch (Exception ex)
-        {
-            problem = Describe(ex);
-            return false;
-        }
-        finally
-        {
-            if (tempPath is not null) TryDelete(tempPath);
-        }
-    }
+    public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string problem) =>
+        new Writer(path).TryWrite(content, out problem);
 
     /// <summary>
-    /// What <see cref="TryWrite"/> does, for a file written again and again (a save written at every change): the
-    /// paths are worked out once and the temporary file keeps one name, so a write costs the file handle and no
-    /// other allocation. The name is unique to this writer, and the file is gone again after each write.
+    /// Writes one file again and again (a save written at every change): the paths are worked out once and the
+    /// temporary file keeps one name, so a write costs the file handle and no other allocation. The name is unique
+    /// to this writer, and the file is gone again after each write.
     /// </summary>
     public sealed class Writer(string path)
     {
@@ -62,6 +33,7 @@ public static class AtomicFile
                 {
                     var fullPath = Path.GetFullPath(path);
                     _folder = Path.GetDirectoryName(fullPath)!;
+                    // Same folder as the target: a rename only replaces atomically within one file system.
                     _tempPath = Path.Join(_folder, $"{TemporaryPrefix}{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
                     _fullPath = fullPath;
                 }
