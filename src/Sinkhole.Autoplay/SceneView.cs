@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sinkhole.Engine;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Ground;
@@ -30,11 +31,15 @@ public sealed class SceneView
     private long _lastReadFrame = -1;
     private long _lastReadStep = -1;
 
-    private sealed class CachedFootprint
+    // Kept in the list itself: the first read of the game gathers some 700 bodies, and an object for each was
+    // 34 KB made in the first frame of play.
+    private struct CachedFootprint
     {
         public Quaternion Rotation;
         public Vector3 Scale;
-        public float Radius = -1f;
+        public float Radius;
+
+        public static CachedFootprint None => new() { Radius = -1f };
     }
 
     public SceneView(Scene scene, SceneMaterials materials)
@@ -98,7 +103,7 @@ public sealed class SceneView
             if (!isObstacle && !ReferenceEquals(material, _item)) continue;
             if (!r.GameObject.ActiveInHierarchy) continue;
             var t = r.GameObject.Transform;
-            bodies.Add(new SeenBody(r.GameObject, t.Position, Footprint(r, _footprints[i], t), isObstacle));
+            bodies.Add(new SeenBody(r.GameObject, t.Position, Footprint(r, ref CollectionsMarshal.AsSpan(_footprints)[i], t), isObstacle));
         }
     }
 
@@ -117,13 +122,13 @@ public sealed class SceneView
         {
             if (!IsBody(r)) continue;
             _bodyRenderers.Add(r);
-            _footprints.Add(new CachedFootprint());
+            _footprints.Add(CachedFootprint.None);
         }
         return _bodyRenderers;
     }
 
     /// <summary>How far the drawn shape reaches from its centre, seen from above; kept until the body turns or is rescaled.</summary>
-    private static float Footprint(MeshRenderer renderer, CachedFootprint cached, Transform t)
+    private static float Footprint(MeshRenderer renderer, ref CachedFootprint cached, Transform t)
     {
         var rotation = t.Rotation;
         var scale = t.LossyScale;

@@ -12,7 +12,8 @@ internal sealed class AudioPlayer : IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly bool _ready;
-    private readonly List<AudioPlay> _taken = [];
+    // Room for a busy frame's sounds: the first sound of the game grew it.
+    private readonly List<AudioPlay> _taken = new(16);
 
     public AudioPlayer(Log log)
     {

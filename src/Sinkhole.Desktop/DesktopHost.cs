@@ -87,8 +87,11 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         if (smoothing is not null) scene.Log.Info("The window has no multisampling; edges are smoothed by a screen-space pass.");
         var interfaceRenderer = new UiRenderer(scene.Log) { LayeredShadows = options.Draw == DrawMode.Layered };
         if (_perf is not null)
+        {
             _perf.InPlay = static () => GameController.instance is not null
                 && GameController.CurrentState is GameController.LevelState.First or GameController.LevelState.Second;
+            _perf.LevelLoaded = static () => GameController.instance is { GamesStarted: > 0 };
+        }
         var drawing = new FrameDrawing(scene, renderer, interfaceRenderer, editor, _perf, options.ScreenshotPath) { Smoothing = (ISceneTarget?)multisampled ?? smoothing };
         // One delegate for the whole run: a lambda here would be a new closure on every frame.
         Action draw = drawing.Draw;

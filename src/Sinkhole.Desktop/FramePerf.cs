@@ -7,11 +7,14 @@ namespace Sinkhole.Desktop;
 /// submission and the present, and the bytes the main thread allocated. Everything it needs is allocated up
 /// front, so measuring adds nothing to what it measures. The bytes are also told apart for the frames in play
 /// (a stage being played from the frame's start to its end) and the frames of the level's flow (a stage ending,
-/// the level ending and the next one loading, menus and advertisements), which build and start things.
+/// the level ending and the next one loading, menus and advertisements), which build and start things. The bytes
+/// and collections are counted from the frame after the first level has loaded (or from the end of the warm-up,
+/// should no level load before it), so the first tap, the first contacts and the first stage count too; the
+/// times are taken after the warm-up, once the code has been compiled for speed.
 /// </summary>
 internal sealed class FramePerf
 {
-    /// <summary>Frames before this one warm up (the first level loading, the code being compiled).</summary>
+    /// <summary>Frames before this one warm up (the code being compiled) and are left out of the times.</summary>
     public const int WarmUpFrames = 300;
 
     private const int Capacity = 1 << 17;
@@ -28,6 +31,8 @@ internal sealed class FramePerf
     private long _drawTicks;
     private long _mark;
     private long _bytesAtWarmUp;
+    // The first frame whose bytes count, or -1 before it.
+    private int _bytesFrom = -1;
     private readonly int[] _collectionsAtWarmUp = new int[3];
     private long _allocatingFrames;
     private long _bytesBeforeFrame;
@@ -46,10 +51,16 @@ internal sealed class FramePerf
     /// <summary>Whether a stage is being played; without it every frame counts as in play.</summary>
     public Func<bool>? InPlay { get; set; }
 
+    /// <summary>Whether the first level has loaded; the bytes count from the frame after it.</summary>
+    public Func<bool>? LevelLoaded { get; set; }
+
+    private bool CountingBytes => _bytesFrom >= 0;
+
     public void BeginFrame()
     {
-        if (_frames == WarmUpFrames)
+        if (!CountingBytes && (_frames >= WarmUpFrames || LevelLoaded?.Invoke() == true))
         {
+            _bytesFrom = _frames;
             _bytesAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             for (var g = 0; g < 3; g++) _collectionsAtWarmUp[g] = GC.CollectionCount(g);
         }
@@ -83,7 +94,7 @@ internal sealed class FramePerf
             _whole[_frames] = now - _frameStart;
             _bare[_frames] = bare;
         }
-        if (_frames >= WarmUpFrames)
+        if (CountingBytes)
         {
             var total = GC.GetAllocatedBytesForCurrentThread() - _bytesBeforeFrame;
             if (total != 0) _allocatingFrames++;
@@ -109,7 +120,7 @@ internal sealed class FramePerf
         _drawTicks += ticks;
         _mark = now;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (_frames >= WarmUpFrames && _phase < _phaseBytes.Length) _phaseBytes[_phase] += bytes - _bytesAtMark;
+        if (CountingBytes && _phase < _phaseBytes.Length) _phaseBytes[_phase] += bytes - _bytesAtMark;
         _drawBytes += bytes - _bytesAtMark;
         _phase++;
         _bytesAtMark = bytes;
@@ -125,9 +136,9 @@ internal sealed class FramePerf
             output.WriteLine($"perf: fewer than {WarmUpFrames + 1} frames; nothing measured after the warm-up");
             return;
         }
-        var measured = _frames - WarmUpFrames;
+        var measured = _frames - _bytesFrom;
         output.WriteLine(
-            $"perf: after the first {WarmUpFrames} frames: {(double)(bytes - _bytesAtWarmUp) / measured:0.#} B allocated per frame, " +
+            $"perf: from frame {_bytesFrom + 1}, after the first level loaded: {(double)(bytes - _bytesAtWarmUp) / measured:0.#} B allocated per frame, " +
             $"{_allocatingFrames} of {measured} frames allocated; " +
             $"collections gen0 {GC.CollectionCount(0) - _collectionsAtWarmUp[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtWarmUp[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtWarmUp[2]}");
         var flowFrames = measured - _playFrames;

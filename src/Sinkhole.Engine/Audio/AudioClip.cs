@@ -18,7 +18,8 @@ public readonly record struct AudioPlay(AudioClip Clip, float Volume);
 /// </summary>
 public sealed class AudioOutput
 {
-    private readonly List<AudioPlay> _pending = [];
+    // Room for a busy frame's sounds, made with the scene: the first sound of the game grew it.
+    private readonly List<AudioPlay> _pending = new(16);
 
     /// <summary>Raised for every sound as the game starts it.</summary>
     public event Action<AudioPlay>? Started;

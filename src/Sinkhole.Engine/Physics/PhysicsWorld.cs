@@ -49,6 +49,7 @@ public sealed class PhysicsWorld
         JitterWorld.NarrowPhaseFilter = new FloorContactFilter(JitterWorld.NarrowPhaseFilter);
         _pairTrim = new PairSetTrim(JitterWorld.DynamicTree);
         PoolWarmup.Fill(JitterWorld);
+        PoolWarmup.FillThreadScratch();
     }
 
     /// <summary>Slots of the broadphase's table of candidate pairs while it holds few (see <see cref="PairSetTrim"/>).</summary>

@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Jitter2.Unmanaged;
 
 namespace Sinkhole.Engine.Physics;
@@ -66,6 +67,34 @@ internal static class PoolWarmup
         var tree = world.DynamicTree;
         GrowBag<IDynamicTreeProxy>(FieldOf(typeof(DynamicTree), "movedProxies", tree), StepListRoom);
         FreeNodes(tree).EnsureCapacity(FreeTreeNodes);
+    }
+
+    /// <summary>Room in Jitter's walk over an island that may have split: the bodies on each side of a broken contact.</summary>
+    internal const int SplitWalkRoom = 64;
+
+    /// <summary>
+    /// Makes the scratch Jitter keeps per thread for the thread that makes the world, which is the one that steps
+    /// it. Jitter makes its contact solver's polytope (about 35 KB) at the first deep contact on a thread and the
+    /// queues and lists of an island split at the first split, and both came in the first seconds of play. The
+    /// solver is made by one contact test of two points of shape, which are no shapes of the world and take no shape
+    /// numbers; the split's queues are made with room and put where Jitter looks for them first.
+    /// </summary>
+    internal static void FillThreadScratch()
+    {
+        var point = SupportPrimitives.CreateSphere(0.5f);
+        NarrowPhase.Collision(point, point, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.25f, 0f, 0f),
+            out _, out _, out _, out _);
+        var islands = Type.GetType("Jitter2.Collision.IslandHelper, Jitter2", throwOnError: true)!;
+        MakeIfMissing(islands, "leftSearchQueue", static () => new Queue<RigidBody>(SplitWalkRoom));
+        MakeIfMissing(islands, "rightSearchQueue", static () => new Queue<RigidBody>(SplitWalkRoom));
+        MakeIfMissing(islands, "visitedBodiesLeft", static () => new List<RigidBody>(SplitWalkRoom));
+        MakeIfMissing(islands, "visitedBodiesRight", static () => new List<RigidBody>(SplitWalkRoom));
+    }
+
+    private static void MakeIfMissing([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicFields)] Type type, string name, Func<object> make)
+    {
+        var field = type.GetField(name, BindingFlags.NonPublic | BindingFlags.Static) ?? throw new MissingFieldException(type.FullName, name);
+        if (field.GetValue(null) is null) field.SetValue(null, make());
     }
 
     /// <summary>Room each dynamic body keeps for its own contacts and neighbours before it first touches anything.</summary>

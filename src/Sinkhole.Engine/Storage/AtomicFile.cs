@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security;
 
 namespace Sinkhole.Engine.Storage;
@@ -24,19 +25,38 @@ public static class AtomicFile
         private string _tempPath = "";
         private bool _folderMade;
 
+        /// <summary>
+        /// Works out the paths now rather than at the first write. Nothing is made on disk; a path that cannot be
+        /// worked out is left for the write, which reports it.
+        /// </summary>
+        public void Prepare()
+        {
+            try
+            {
+                WorkOutPaths();
+            }
+            catch (Exception ex) when (ex is ArgumentException or IOException or NotSupportedException or SecurityException)
+            {
+            }
+        }
+
+        [MemberNotNull(nameof(_fullPath))]
+        private void WorkOutPaths()
+        {
+            if (_fullPath is not null) return;
+            var fullPath = Path.GetFullPath(path);
+            _folder = Path.GetDirectoryName(fullPath)!;
+            // Same folder as the target: a rename only replaces atomically within one file system.
+            _tempPath = Path.Join(_folder, $"{TemporaryPrefix}{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
+            _fullPath = fullPath;
+        }
+
         public bool TryWrite(ReadOnlySpan<byte> content, out string problem)
         {
             var temporaryMayExist = false;
             try
             {
-                if (_fullPath is null)
-                {
-                    var fullPath = Path.GetFullPath(path);
-                    _folder = Path.GetDirectoryName(fullPath)!;
-                    // Same folder as the target: a rename only replaces atomically within one file system.
-                    _tempPath = Path.Join(_folder, $"{TemporaryPrefix}{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
-                    _fullPath = fullPath;
-                }
+                WorkOutPaths();
                 // Made once, and again should the folder go away between two saves.
                 if (!_folderMade) MakeFolder();
                 temporaryMayExist = true;

@@ -21,6 +21,7 @@ public sealed class PreferencesFile
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
     private bool _loaded;
+    private int _room;
 
     private PreferencesFile(string? filePath, Log log)
     {
@@ -51,6 +52,22 @@ public sealed class PreferencesFile
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
         return _values.TryGetValue(key, out value);
+    }
+
+    /// <summary>
+    /// Keeps room for <paramref name="keys"/> more values than the save held, so that setting one for the first time
+    /// (the game's first level won) allocates nothing. The settings store asks for one per declared setting.
+    /// </summary>
+    public void MakeRoom(int keys)
+    {
+        _room = Math.Max(_room, keys);
+        if (_loaded) Grow();
+    }
+
+    private void Grow()
+    {
+        _values.EnsureCapacity(_values.Count + _room);
+        _sortedKeys.EnsureCapacity(_values.Count + _room);
     }
 
     /// <summary>Stores the value and saves the file, even when the value did not change.</summary>
@@ -88,6 +105,10 @@ public sealed class PreferencesFile
         }
         _sortedKeys.AddRange(_values.Keys);
         _sortedKeys.Sort(StringComparer.Ordinal);
+        Grow();
+        // Worked out now, while the game loads, and not at the first save, which comes at the first level's end.
+        _file.Prepare();
+        _writer = new Utf8JsonWriter(_buffer, WriterOptions);
     }
 
     private static bool TryParse(byte[] content, Dictionary<string, string> into, out string problem)
@@ -136,7 +157,7 @@ public sealed class PreferencesFile
     private ReadOnlySpan<byte> Serialize()
     {
         _buffer.ResetWrittenCount();
-        if (_writer is null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        if (_writer is null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
         else _writer.Reset(_buffer);
         _writer.WriteStartObject();
         // A steady order keeps saves comparable between runs.
@@ -145,6 +166,8 @@ public sealed class PreferencesFile
         _writer.Flush();
         return _buffer.WrittenSpan;
     }
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 }

@@ -62,6 +62,14 @@ public sealed class SaveFile
         _log.Warning($"{start}; the damaged file could not be copied aside ({copyProblem}), so it is left as it is and progress cannot be saved.");
     }
 
+    /// <summary>Works out what the first save needs (see <see cref="AtomicFile.Writer.Prepare"/>) before it comes.</summary>
+    public void Prepare()
+    {
+        if (_untouchable) return;
+        _writer ??= new AtomicFile.Writer(Path);
+        _writer.Prepare();
+    }
+
     /// <summary>Saves <paramref name="content"/> unless the file must be left alone; a failed save warns once per run.</summary>
     public void Write(ReadOnlySpan<byte> content)
     {

@@ -40,6 +40,7 @@ public sealed class SettingsStore
 
         var setting = new Setting<T>(PreferencePrefix + key, defaultValue);
         _settings[key] = setting;
+        _preferences.MakeRoom(_settings.Count);
         if (_loaded) LoadSaved(key, setting);
     }
 

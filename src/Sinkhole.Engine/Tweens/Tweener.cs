@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Engine;
 
@@ -11,8 +12,9 @@ public enum Ease { Linear, InOutQuad, OutQuad, InQuad, OutBack }
 /// </summary>
 public sealed class Tweener
 {
-    private readonly List<TweenState> _tweens = [];
-    private readonly List<TweenState> _added = [];
+    // The lists have room for every pooled state, or the first tap of the game grew them.
+    private readonly List<TweenState> _tweens = new(PooledStates);
+    private readonly List<TweenState> _added = new(PooledStates);
     private readonly Stack<TweenState> _free = new(PooledStates);
     private bool _updating;
 
@@ -54,8 +56,34 @@ public sealed class Tweener
 
     /// <summary>Tweens a transform's world y.</summary>
     public Tween MoveY(Transform transform, float to, float duration, Ease ease = Ease.Linear, Action? onComplete = null) =>
-        To(transform, static t => t.Position.Y, static (t, y) => { var p = t.Position; t.Position = new Vector3(p.X, y, p.Z); },
-            to, duration, ease, onComplete);
+        To(transform, TransformY, SetTransformY, to, duration, ease, onComplete);
+
+    /// <summary>Tweens a widget's scale.</summary>
+    public Tween ScaleTo(Widget widget, float to, float duration, Ease ease = Ease.Linear, Action? onComplete = null) =>
+        To(widget, WidgetScale, SetWidgetScale, to, duration, ease, onComplete);
+
+    /// <summary>Tweens a widget's opacity.</summary>
+    public Tween FadeTo(Widget widget, float to, float duration, Ease ease = Ease.Linear, Action? onComplete = null) =>
+        To(widget, WidgetAlpha, SetWidgetAlpha, to, duration, ease, onComplete);
+
+    // The accessors the game tweens most, made with the first scene: a lambda's delegate, and the accessors of a
+    // target type, are otherwise made where they are first run, which for a panel's pop-in is the first level's end.
+    private static readonly Func<Transform, float> TransformY;
+    private static readonly Action<Transform, float> SetTransformY;
+    private static readonly Func<Widget, float> WidgetScale, WidgetAlpha;
+    private static readonly Action<Widget, float> SetWidgetScale, SetWidgetAlpha;
+
+    static Tweener()
+    {
+        TransformY = static t => t.Position.Y;
+        SetTransformY = static (t, y) => { var p = t.Position; t.Position = new Vector3(p.X, y, p.Z); };
+        WidgetScale = static w => w.Scale;
+        SetWidgetScale = static (w, v) => w.Scale = v;
+        WidgetAlpha = static w => w.Alpha;
+        SetWidgetAlpha = static (w, v) => w.Alpha = v;
+        _ = Accessors.Of<Transform>.Instance;
+        _ = Accessors.Of<Widget>.Instance;
+    }
 
     /// <summary>Stops a tween where it is; its completion action does not run. A tween that has ended is left alone.</summary>
     public void Kill(Tween tween)

@@ -28,7 +28,8 @@ public sealed class UILayer
     private Button? _pressed;
     private GameObject? _relayTarget;
     private Vector2 _lastPointer;
-    private readonly List<Component> _handlers = [];
+    // Room for an object's components, made with the layer: the first tap of the game grew it.
+    private readonly List<Component> _handlers = new(16);
 
     internal UILayer(Scene scene) => _scene = scene;
 

@@ -84,7 +84,11 @@ public sealed class GameController : Component
     // The developer keys act once the bodies and the drag of this frame have had their turn.
     public override FramePhase Phase => FramePhase.Rules;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        afterLevelCompleted = AfterLevelCompleted;
+    }
 
     protected override void OnFirstFrame() => StartGame();
 
@@ -246,11 +250,11 @@ public sealed class GameController : Component
         if (currentLevel >= LevelController.LevelsAmount) currentLevel = 1;
         Scene.Settings.SetInt(CURRENT_LEVEL_KEY, currentLevel);
         LevelCompleted?.Invoke();
-        UIController.instance.ShowLevelCompletedPanel(afterLevelCompleted ??= AfterLevelCompleted);
+        UIController.instance.ShowLevelCompletedPanel(afterLevelCompleted);
     }
 
-    // Kept: it is handed over at every level's end.
-    private Action? afterLevelCompleted;
+    // Kept, and made with the controller: it is handed over at every level's end, the first one included.
+    private Action afterLevelCompleted = null!;
 
     private void AfterLevelCompleted()
     {

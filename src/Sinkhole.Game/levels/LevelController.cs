@@ -29,7 +29,8 @@ public sealed class LevelController : Component
     public static LevelController instance = null!;
 
     private SequenceId stageChange;
-    private readonly List<SequenceId> stageChanges = [];
+    // Room for the few changes under way, and the trip made, when the controller is: the first level's change made both.
+    private readonly List<SequenceId> stageChanges = new(4);
     private HoleTrip? holeTrip;
 
     public LevelItemsDatabase itemsDatabase = null!;
@@ -49,6 +50,7 @@ public sealed class LevelController : Component
     protected override void OnCreated()
     {
         instance = this;
+        holeTrip = new HoleTrip(this);
         var templates = (itemsDatabase.Items ?? []).OrderBy(t => (int)t.PartType).ToList();
         foreach (var template in templates)
         {

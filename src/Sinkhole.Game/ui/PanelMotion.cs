@@ -18,8 +18,8 @@ public sealed class PopIn : Component
         if (_fade is { } fade) Scene.Tweens.Kill(fade);
         target.Scale = 0.82f;
         target.Alpha = 0f;
-        _scale = Scene.Tweens.To(target, static w => w.Scale, static (w, v) => w.Scale = v, 1f, duration, Ease.OutBack);
-        _fade = Scene.Tweens.To(target, static w => w.Alpha, static (w, v) => w.Alpha = v, 1f, duration * 0.6f, Ease.OutQuad);
+        _scale = Scene.Tweens.ScaleTo(target, 1f, duration, Ease.OutBack);
+        _fade = Scene.Tweens.FadeTo(target, 1f, duration * 0.6f, Ease.OutQuad);
     }
 }
 

@@ -54,10 +54,10 @@ public sealed class PanelAnimator : Component
 
     private void Animate(Widget card, float scale, float alpha, float seconds, Ease ease)
     {
-        _running.Add(Scene.Tweens.To(card, static w => w.Scale, static (w, v) => w.Scale = v, scale, seconds, ease));
+        _running.Add(Scene.Tweens.ScaleTo(card, scale, seconds, ease));
         // The fade is quicker than the pop, so the card is solid while it settles.
-        _running.Add(Scene.Tweens.To(card, static w => w.Alpha, static (w, v) => w.Alpha = v, alpha, seconds * 0.6f, Ease.OutQuad));
+        _running.Add(Scene.Tweens.FadeTo(card, alpha, seconds * 0.6f, Ease.OutQuad));
         if (backdrop is { } dim)
-            _running.Add(Scene.Tweens.To(dim, static w => w.Alpha, static (w, v) => w.Alpha = v, alpha, seconds * 0.7f, Ease.OutQuad));
+            _running.Add(Scene.Tweens.FadeTo(dim, alpha, seconds * 0.7f, Ease.OutQuad));
     }
 }
