@@ -24,7 +24,10 @@ public sealed class AutoplayBot
     /// fourth is what the level check proves for every item as placed; the last is for items knocked a little
     /// further into an obstacle's shadow, still clear of the obstacle's true footprint.
     /// </summary>
-    private static readonly (float Margin, float Reach)[] Attempts =
+    private static readonly (float Margin, float Reach)[] Attempts;
+
+    // Made with the first bot, before play, rather than at its first plan, in the first second of play.
+    static AutoplayBot() => Attempts =
     [
         (0.15f, RoutePlanner.REACH),
         (0.09f, RoutePlanner.REACH),

@@ -25,6 +25,12 @@ public interface IAdOverlayView
 
     /// <summary>Only when the interstitial can be closed does its close button take presses; every frame while it shows.</summary>
     void SetInterstitialClosable(bool canClose);
+
+    /// <summary>
+    /// After <see cref="Build"/>: the longest countdowns the advertisements will show, in whole seconds, so that a view
+    /// can make their words while the game loads rather than while an advertisement is up.
+    /// </summary>
+    void PrepareCountdowns(int interstitialSeconds, int rewardedSeconds) { }
 }
 
 /// <summary>
@@ -40,6 +46,10 @@ public sealed class SimulatedAdService : IAdService
     public const string Network = "stand-in";
 
     private enum Showing { None, Interstitial, Rewarded }
+
+    // What each outcome reports never changes, so one of each is made with the service, not one per advertisement.
+    private readonly AdEventArgs _interstitialArgs = new(Network, "interstitial");
+    private readonly AdEventArgs _rewardedArgs = new(Network, "rewarded");
 
     private readonly Scene _scene;
     private float? _interstitialLoadLeft;
@@ -89,8 +99,11 @@ public sealed class SimulatedAdService : IAdService
         IsInitialized = true;
         var root = _scene.CreateObject("Ad Service");
         View?.Build(root, CloseInterstitial, CloseRewardedEarly);
+        View?.PrepareCountdowns(WholeSeconds(Options.InterstitialCloseSeconds), WholeSeconds(Options.RewardedSeconds));
         root.AddComponent(new AdServiceDriver(this));
     }
+
+    private static int WholeSeconds(float seconds) => seconds > 0f ? (int)MathF.Ceiling(seconds) : 0;
 
     public void ShowBanner(BannerPosition position, BannerSize size)
     {
@@ -171,7 +184,7 @@ public sealed class SimulatedAdService : IAdService
         if (_showing == Showing.Rewarded && _shownFor >= Options.RewardedSeconds)
         {
             EndShow();
-            RewardedAdCompleted?.Invoke(new AdEventArgs(Network, "rewarded"));
+            RewardedAdCompleted?.Invoke(_rewardedArgs);
             return;
         }
         Refresh();
@@ -181,14 +194,14 @@ public sealed class SimulatedAdService : IAdService
     {
         if (_showing != Showing.Interstitial) return;
         EndShow();
-        InterstitialAdCompleted?.Invoke(new AdEventArgs(Network, "interstitial"));
+        InterstitialAdCompleted?.Invoke(_interstitialArgs);
     }
 
     private void CloseRewardedEarly()
     {
         if (_showing != Showing.Rewarded) return;
         EndShow();
-        RewardedAdSkipped?.Invoke(new AdEventArgs(Network, "rewarded"));
+        RewardedAdSkipped?.Invoke(_rewardedArgs);
     }
 
     /// <summary>Closes whatever is showing as its own close button would (a rewarded ad closed early earns nothing),

@@ -62,6 +62,7 @@ public sealed class Scene
 
     public Scene(SceneServices services)
     {
+        DefaultComparers.MakeEngines();
         Services = services;
         Log = services.Log;
         Input = services.Input;

@@ -50,6 +50,10 @@ public sealed class PhysicsWorld
         _pairTrim = new PairSetTrim(JitterWorld.DynamicTree);
         PoolWarmup.Fill(JitterWorld);
         PoolWarmup.FillThreadScratch();
+        // Jitter makes some of a world's own lists and callbacks at its first step. Taken now, while the world is
+        // empty, that step moves nothing; taken in play, it was the window's first frame after the level loaded,
+        // which runs no step of its own when the load was quick.
+        JitterWorld.Step(scene.Time.FixedDeltaTime, multiThread: false);
     }
 
     /// <summary>Slots of the broadphase's table of candidate pairs while it holds few (see <see cref="PairSetTrim"/>).</summary>

@@ -77,19 +77,27 @@ internal static class PoolWarmup
     /// it. Jitter makes its contact solver's polytope (about 35 KB) at the first deep contact on a thread and the
     /// queues and lists of an island split at the first split, and both came in the first seconds of play. The
     /// solver is made by one contact test of two points of shape, which are no shapes of the world and take no shape
-    /// numbers; the split's queues are made with room and put where Jitter looks for them first.
+    /// numbers; the split's queues and the tree's query stack are made with room and put where Jitter looks for them
+    /// first.
     /// </summary>
     internal static void FillThreadScratch()
     {
         var point = SupportPrimitives.CreateSphere(0.5f);
         NarrowPhase.Collision(point, point, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.25f, 0f, 0f),
             out _, out _, out _, out _);
+        // The contact manifold's table of directions is made by its type's initialiser, otherwise at the first contact.
+        RuntimeHelpers.RunClassConstructor(Type.GetType("Jitter2.Collision.CollisionManifold, Jitter2", throwOnError: true)!.TypeHandle);
         var islands = Type.GetType("Jitter2.Collision.IslandHelper, Jitter2", throwOnError: true)!;
         MakeIfMissing(islands, "leftSearchQueue", static () => new Queue<RigidBody>(SplitWalkRoom));
         MakeIfMissing(islands, "rightSearchQueue", static () => new Queue<RigidBody>(SplitWalkRoom));
         MakeIfMissing(islands, "visitedBodiesLeft", static () => new List<RigidBody>(SplitWalkRoom));
         MakeIfMissing(islands, "visitedBodiesRight", static () => new List<RigidBody>(SplitWalkRoom));
+        // The tree's walk of a query: the first contact and the hole's first look each made it.
+        MakeIfMissing(typeof(DynamicTree), "_stack", static () => new Stack<int>(TreeWalkRoom));
     }
+
+    /// <summary>Room in the tree's stack of nodes still to visit in a query, far beyond the depth of a level's tree.</summary>
+    internal const int TreeWalkRoom = 256;
 
     private static void MakeIfMissing([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicFields)] Type type, string name, Func<object> make)
     {

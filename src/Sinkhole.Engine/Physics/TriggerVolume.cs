@@ -54,6 +54,12 @@ public sealed class TriggerVolume : Component
     }
 
     /// <summary>Works out the colliders inside now and what changed since the last step.</summary>
+    // Made with the first trigger, while the game loads: a lambda's delegate is made where it is first run, here
+    // the first body to reach the hole.
+    private static readonly Comparison<Collider> ByOrder;
+
+    static TriggerVolume() => ByOrder = static (x, y) => x.Order.CompareTo(y.Order);
+
     internal void Detect(PhysicsWorld physics)
     {
         _entered.Clear();
@@ -86,7 +92,7 @@ public sealed class TriggerVolume : Component
             if (!NarrowPhase.Overlap(cylinder, shape, identity, body.Orientation, center, body.Position)) continue;
             _current.Add(collider);
         }
-        _current.Sort(static (x, y) => x.Order.CompareTo(y.Order));
+        _current.Sort(ByOrder);
 
         foreach (var collider in _inside)
             if (!_current.Contains(collider) && collider.IsActiveAndEnabled) _exited.Add(collider);

@@ -8,10 +8,11 @@ namespace Sinkhole.Engine;
 public sealed class Scheduler
 {
     private readonly Time _time;
-    private readonly List<Entry> _entries = [];
-    private readonly List<Entry> _added = [];
+    // Room for every pooled entry: the first level's stage change, with more sequences under way than before, grew them.
+    private readonly List<Entry> _entries = new(PooledEntries);
+    private readonly List<Entry> _added = new(PooledEntries);
     // Entries of sequences that ended, for the next ones: a sequence is found by its id, never by its entry.
-    private readonly Stack<Entry> _free = new();
+    private readonly Stack<Entry> _free = new(PooledEntries);
     private int _nextId;
     private bool _walking;
 
@@ -102,12 +103,23 @@ public sealed class Scheduler
         foreach (var e in _added) if (e.Owner == owner) e.Done = true;
     }
 
-    internal void ResumePhysicsStep() => Resume(static (e, _) => e.Waiting is Wait.PhysicsStepWait);
+    internal void ResumePhysicsStep() => Resume(DueAtPhysicsStep);
 
-    internal void ResumeFrame() => Resume(static (e, now) =>
-        e.Waiting is null or Wait.NextFrameWait || (e.Waiting is Wait.SecondsWait && now >= e.ResumeAt - 1e-9));
+    internal void ResumeFrame() => Resume(DueThisFrame);
 
-    internal void ResumeEndOfFrame() => Resume(static (e, _) => e.Waiting is Wait.EndOfFrameWait);
+    internal void ResumeEndOfFrame() => Resume(DueAtEndOfFrame);
+
+    // Made with the first scene: a lambda's delegate is made where it is first run, and the first physics step
+    // can come in the first frame of play.
+    private static readonly Func<Entry, double, bool> DueAtPhysicsStep, DueThisFrame, DueAtEndOfFrame;
+
+    static Scheduler()
+    {
+        DueAtPhysicsStep = static (e, _) => e.Waiting is Wait.PhysicsStepWait;
+        DueThisFrame = static (e, now) =>
+            e.Waiting is null or Wait.NextFrameWait || (e.Waiting is Wait.SecondsWait && now >= e.ResumeAt - 1e-9);
+        DueAtEndOfFrame = static (e, _) => e.Waiting is Wait.EndOfFrameWait;
+    }
 
     private void Resume(Func<Entry, double, bool> due)
     {

@@ -24,6 +24,9 @@ public static class AtomicFile
         private string _folder = "";
         private string _tempPath = "";
         private bool _folderMade;
+        // The two paths as the C library takes them, where the save goes that way (see NativeFileReplace).
+        private byte[]? _nativeTemp;
+        private byte[]? _nativeTarget;
 
         /// <summary>
         /// Works out the paths now rather than at the first write. Nothing is made on disk; a path that cannot be
@@ -48,6 +51,11 @@ public static class AtomicFile
             _folder = Path.GetDirectoryName(fullPath)!;
             // Same folder as the target: a rename only replaces atomically within one file system.
             _tempPath = Path.Join(_folder, $"{TemporaryPrefix}{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporarySuffix}");
+            if (NativeFileReplace.Available)
+            {
+                _nativeTemp = NativeFileReplace.Encode(_tempPath);
+                _nativeTarget = NativeFileReplace.Encode(fullPath);
+            }
             _fullPath = fullPath;
         }
 
@@ -57,6 +65,11 @@ public static class AtomicFile
             try
             {
                 WorkOutPaths();
+                if (_nativeTemp is not null && NativeFileReplace.TryReplace(_nativeTemp, _nativeTarget!, content))
+                {
+                    problem = "";
+                    return true;
+                }
                 // Made once, and again should the folder go away between two saves.
                 if (!_folderMade) MakeFolder();
                 temporaryMayExist = true;

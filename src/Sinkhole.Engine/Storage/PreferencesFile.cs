@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Sinkhole.Engine.Storage;
@@ -76,7 +77,7 @@ public sealed class PreferencesFile
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         EnsureLoaded();
-        if (_values.TryAdd(key, value)) _sortedKeys.Insert(~_sortedKeys.BinarySearch(key, StringComparer.Ordinal), key);
+        if (_values.TryAdd(key, value)) _sortedKeys.Insert(~SortedIndexOf(key), key);
         else _values[key] = value;
         Save();
     }
@@ -87,28 +88,39 @@ public sealed class PreferencesFile
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
         if (!_values.Remove(key)) return false;
-        _sortedKeys.RemoveAt(_sortedKeys.BinarySearch(key, StringComparer.Ordinal));
+        _sortedKeys.RemoveAt(SortedIndexOf(key));
         Save();
         return true;
     }
+
+    // Searched as a span: the list's own search makes the runtime's sorting helper for strings the first time, which
+    // was the game's first level won.
+    private int SortedIndexOf(string key) => CollectionsMarshal.AsSpan(_sortedKeys).BinarySearch(key, StringComparer.Ordinal);
 
     private void EnsureLoaded()
     {
         if (_loaded) return;
         _loaded = true;
+        var file = _file!;
+        ReadSaved(file);
+        Grow();
+        // Worked out now, while the game loads, and not at the first save, which comes at the first level's end: the
+        // file's paths, and the writer, whose first named value makes the runtime's tables for writing JSON text
+        // (some 35 KB). The buffer is written again from the start by every save.
+        file.Prepare();
+        Serialize(("warm", "up"));
+    }
 
-        if (_file!.Read() is not { } content) return;
+    private void ReadSaved(SaveFile file)
+    {
+        if (file.Read() is not { } content) return;
         if (!TryParse(content, _values, out var problem))
         {
             _values.Clear();
-            _file.Damaged(content, problem);
+            file.Damaged(content, problem);
         }
         _sortedKeys.AddRange(_values.Keys);
         _sortedKeys.Sort(StringComparer.Ordinal);
-        Grow();
-        // Worked out now, while the game loads, and not at the first save, which comes at the first level's end.
-        _file.Prepare();
-        _writer = new Utf8JsonWriter(_buffer, WriterOptions);
     }
 
     private static bool TryParse(byte[] content, Dictionary<string, string> into, out string problem)
@@ -154,14 +166,15 @@ public sealed class PreferencesFile
         _file.Write(Serialize());
     }
 
-    private ReadOnlySpan<byte> Serialize()
+    private ReadOnlySpan<byte> Serialize((string Key, string Value)? only = null)
     {
         _buffer.ResetWrittenCount();
         if (_writer is null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
         else _writer.Reset(_buffer);
         _writer.WriteStartObject();
+        if (only is var (onlyKey, onlyValue)) _writer.WriteString(onlyKey, onlyValue);
         // A steady order keeps saves comparable between runs.
-        foreach (var key in _sortedKeys) _writer.WriteString(key, _values[key]);
+        else foreach (var key in _sortedKeys) _writer.WriteString(key, _values[key]);
         _writer.WriteEndObject();
         _writer.Flush();
         return _buffer.WrittenSpan;

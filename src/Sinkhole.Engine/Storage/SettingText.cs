@@ -13,11 +13,25 @@ internal static class SettingText
         type == typeof(int) || type == typeof(long) || type == typeof(float)
         || type == typeof(double) || type == typeof(bool) || type == typeof(string);
 
-    /// <summary>A value as saved; for a whole number below a few hundred (a level, a count) that is a string the runtime keeps, so nothing is allocated.</summary>
+    // The words of the whole numbers a setting mostly holds (a level, a count of levels won), made when the settings
+    // are declared: the runtime makes a new string for each number it formats, and progress is saved at every level.
+    private static readonly string[] SmallNumbers;
+
+    static SettingText()
+    {
+        SmallNumbers = new string[1024];
+        for (var i = 0; i < SmallNumbers.Length; i++) SmallNumbers[i] = i.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A value as saved; for a whole number below 1024 (a level, a count) that is a string made once, so nothing is allocated.</summary>
     /// <remarks>Read without a type test on the value, which boxes it in code the runtime has not optimised yet, as a setting's rarely is.</remarks>
     public static string Format<T>(T value) where T : notnull
     {
-        if (typeof(T) == typeof(int)) return Unsafe.As<T, int>(ref value).ToString(CultureInfo.InvariantCulture);
+        if (typeof(T) == typeof(int))
+        {
+            var number = Unsafe.As<T, int>(ref value);
+            return (uint)number < (uint)SmallNumbers.Length ? SmallNumbers[number] : number.ToString(CultureInfo.InvariantCulture);
+        }
         if (typeof(T) == typeof(long)) return Unsafe.As<T, long>(ref value).ToString(CultureInfo.InvariantCulture);
         if (typeof(T) == typeof(bool)) return Unsafe.As<T, bool>(ref value) ? "true" : "false";
         if (typeof(T) == typeof(string)) return Unsafe.As<T, string>(ref value);

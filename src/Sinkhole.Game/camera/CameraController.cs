@@ -43,6 +43,8 @@ public sealed class CameraController : Component
     protected override void OnCreated()
     {
         instance = this;
+        // Made now rather than at the first level's stage change.
+        glideRoutine = new Glide(this);
         transformRef = GameObject.Transform;
         stageOnePosition = aspectSetuper.GetSettings().cameraOffset;
         if (aspectSetuper.IsBeyondTable()) stageOnePosition = PulledBack(stageOnePosition);

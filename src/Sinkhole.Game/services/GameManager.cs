@@ -49,7 +49,19 @@ public sealed class GameManager : Component
         }
         instance = this;
         Player.InitPlayer(Scene.ProtectedPrefs);
+        loadInterstitial = LoadInterstitial;
+        loadRewarded = LoadRewarded;
+        _ = Wait.ForSeconds(RELOAD_DELAY);
     }
+
+    // Made with the manager, as is the wait of the reload's delay: an advertisement closed in play used to start
+    // a new routine object for the reload.
+    private Action loadInterstitial = null!;
+    private Action loadRewarded = null!;
+
+    private void LoadInterstitial() => Ads.LoadInterstitial();
+
+    private void LoadRewarded() => Ads.LoadRewarded();
 
     protected override void OnFirstFrame()
     {
@@ -147,32 +159,20 @@ public sealed class GameManager : Component
     {
         Scene.Log.Info("[Ads] Show interstitial complete");
         adsInterstitital_Complete?.Invoke();
-        StartSequence(WaitForLoadInterstitialAds(RELOAD_DELAY));
+        StartDelayedCall(RELOAD_DELAY, loadInterstitial);
     }
 
     private void Advertising_RewardedAdCompleted(AdEventArgs _)
     {
         Scene.Log.Info("[Ads] show rewards success");
         adsRewards_Complete?.Invoke();
-        StartSequence(WaitForLoadRewardsAds(RELOAD_DELAY));
+        StartDelayedCall(RELOAD_DELAY, loadRewarded);
     }
 
     private void Advertising_RewardedAdSkipped(AdEventArgs _)
     {
         Scene.Log.Info("[Ads] Rewards Skipped");
         adsRewards_Skipped?.Invoke();
-        StartSequence(WaitForLoadRewardsAds(RELOAD_DELAY));
-    }
-
-    private IEnumerator<Wait?> WaitForLoadInterstitialAds(float time)
-    {
-        yield return Wait.ForSeconds(time);
-        Ads.LoadInterstitial();
-    }
-
-    private IEnumerator<Wait?> WaitForLoadRewardsAds(float time)
-    {
-        yield return Wait.ForSeconds(time);
-        Ads.LoadRewarded();
+        StartDelayedCall(RELOAD_DELAY, loadRewarded);
     }
 }

@@ -78,19 +78,35 @@ public sealed class StandInAdView : IAdOverlayView
 
     public void ShowInterstitialCountdown(int secondsLeft, bool canClose)
     {
-        _interstitialCountdown.Value = canClose ? "You can close it now" : Worded(_closeIn, secondsLeft, "You can close it in {0}");
-        _interstitialCloseLabel.Value = canClose ? "Close" : Worded(_closeLabels, secondsLeft, "Close ({0})");
+        _interstitialCountdown.Value = canClose ? "You can close it now" : Worded(_closeIn, secondsLeft, CloseInWords);
+        _interstitialCloseLabel.Value = canClose ? "Close" : Worded(_closeLabels, secondsLeft, CloseLabelWords);
     }
 
     public void ShowRewardedProgress(float fraction) => _rewardedProgress.FillAmount = fraction;
 
-    public void ShowRewardedCountdown(int secondsLeft) => _rewardedCountdown.Value = Worded(_rewardIn, secondsLeft, "Reward in {0} s");
+    public void ShowRewardedCountdown(int secondsLeft) => _rewardedCountdown.Value = Worded(_rewardIn, secondsLeft, RewardInWords);
 
-    // Each countdown's words for a number of seconds, made the first time they show: every advertisement counts
-    // down through the same few, and a new string each second was allocated while the game ran under it.
+    // Each countdown's words for a number of seconds, made while the game loads for the countdowns the service
+    // announced (and the first time they show for any other): every advertisement counts down through the same
+    // few, and a new string each second was allocated while the game ran under it.
     private readonly Dictionary<int, string> _closeIn = [];
     private readonly Dictionary<int, string> _closeLabels = [];
     private readonly Dictionary<int, string> _rewardIn = [];
+
+    private const string CloseInWords = "You can close it in {0}", CloseLabelWords = "Close ({0})", RewardInWords = "Reward in {0} s";
+
+    // Far beyond any shipped countdown; a longer one makes the rest of its words as they show.
+    private const int MostSecondsPrepared = 120;
+
+    public void PrepareCountdowns(int interstitialSeconds, int rewardedSeconds)
+    {
+        for (var s = 1; s <= Math.Min(interstitialSeconds, MostSecondsPrepared); s++)
+        {
+            Worded(_closeIn, s, CloseInWords);
+            Worded(_closeLabels, s, CloseLabelWords);
+        }
+        for (var s = 0; s <= Math.Min(rewardedSeconds, MostSecondsPrepared); s++) Worded(_rewardIn, s, RewardInWords);
+    }
 
     private static string Worded(Dictionary<int, string> made, int seconds, string format)
     {

@@ -38,11 +38,18 @@ public sealed class UIController : Component
     // of a lost game would surface on the next one.
     private SequenceId? skipStageSequence;
     private SequenceId? skipLevelSequence;
-    // Made once: a delayed call allocates nothing, and these start at every level.
-    private Action? showSkipStageButton;
-    private Action? showButtonNextLevel;
+    // Made with the controller, as is the wait of their delay (one is kept per length once made): a delayed call
+    // allocates nothing, and these start at every level, the first one included.
+    private Action showSkipStageButton = null!;
+    private Action showButtonNextLevel = null!;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        showSkipStageButton = ShowSkipStageButton;
+        showButtonNextLevel = ShowButtonNextLevel;
+        _ = Wait.ForSeconds(SKIP_BUTTON_DELAY);
+    }
 
     public void InitLevel(int levelNumber)
     {
@@ -104,7 +111,7 @@ public sealed class UIController : Component
     public void ShowMenu(bool _display)
     {
         SetMenuCardsShown(_display);
-        if (!_display) skipStageSequence = StartDelayedCall(SKIP_BUTTON_DELAY, showSkipStageButton ??= ShowSkipStageButton);
+        if (!_display) skipStageSequence = StartDelayedCall(SKIP_BUTTON_DELAY, showSkipStageButton);
     }
 
     /// <summary>Shows or hides the start card and the menu buttons without offering a skip (a level won before its first tap).</summary>
@@ -121,7 +128,7 @@ public sealed class UIController : Component
 
     public void HiddenSkipStageButton() => GameManager.Instance.buttonSkipStage.SetActive(false);
 
-    public void ShowButtonSkipLevel() => skipLevelSequence = StartDelayedCall(SKIP_BUTTON_DELAY, showButtonNextLevel ??= ShowButtonNextLevel);
+    public void ShowButtonSkipLevel() => skipLevelSequence = StartDelayedCall(SKIP_BUTTON_DELAY, showButtonNextLevel);
 
     public void HiddenButtonSkipLevel() => GameManager.Instance.buttonSkipLevel.SetActive(false);
 

@@ -208,11 +208,12 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
-    // Progress is saved at every level. A save keeps its buffers, so past the first one it costs the file the
-    // system opens for it and no copy of the settings; kept in memory it costs nothing. The file holds the values
-    // in key order whatever order they were first set in.
+    // Progress is saved at every level, the first one included. The save's paths and buffers, and room for every
+    // declared setting, are made when the settings are first read, as the game does while it loads; so every save,
+    // the first of each setting too, costs the file the system opens for it and no copy of the settings, and kept
+    // in memory it costs nothing. The file holds the values in key order whatever order they were first set in.
     [Fact]
-    public void Saving_progress_again_allocates_no_more_than_the_file_it_opens()
+    public void Saving_progress_allocates_no_more_than_the_file_it_opens()
     {
         var store = SettingsStore.Open(_path, _log.Log);
         var memory = SettingsStore.InMemory(_log.Log);
@@ -221,20 +222,35 @@ public sealed class SettingsStoreTests : IDisposable
             s.Declare("z count", 0);
             s.Declare("current level", 1);
             s.Declare("sound", true);
+            Assert.Equal(1, s.GetInt("current level"));
+        }
+
+        var firstInMemory = 0L;
+        var firstOnDisk = new List<long>();
+        foreach (var s in new[] { memory, store })
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             s.SetBool("sound", false);
+            var sound = GC.GetAllocatedBytesForCurrentThread();
             s.SetInt("z count", 1);
+            var count = GC.GetAllocatedBytesForCurrentThread();
             s.SetInt("current level", 2);
+            var level = GC.GetAllocatedBytesForCurrentThread();
+            if (s == memory) firstInMemory = level - before;
+            else firstOnDisk.AddRange([sound - before, count - sound, level - count]);
             s.SetInt("current level", 3);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = GC.GetAllocatedBytesForCurrentThread();
         memory.SetInt("current level", 2);
         memory.SetInt("z count", 1);
-        var inMemory = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
+        var inMemory = GC.GetAllocatedBytesForCurrentThread() - again;
+        again = GC.GetAllocatedBytesForCurrentThread();
         store.SetInt("current level", 2);
-        var onDisk = GC.GetAllocatedBytesForCurrentThread() - before;
+        var onDisk = GC.GetAllocatedBytesForCurrentThread() - again;
 
+        Assert.Equal(0, firstInMemory);
+        Assert.All(firstOnDisk, bytes => Assert.InRange(bytes, 0, 256));
         Assert.Equal(0, inMemory);
         Assert.InRange(onDisk, 0, 256);
         Assert.Equal(["settings_current level", "settings_sound", "settings_z count"],

@@ -14,7 +14,9 @@ public sealed class SteadyPlayAllocationTests
     // After the first level has been played through, which builds whatever a level needs once, every frame of the
     // following levels' stages in play (the tap that starts a level, the stage change, the level's end and any
     // advertisement left out) allocates nothing: physics, the floor following the hole, the game and the bot. So
-    // do the frames of the stage change, the frame a level ends in and the frame the next one loads in.
+    // do the frames of the stage change, the frame a level ends in and the frame the next one loads in. And since
+    // what a first time needs is made while the game loads, so does every frame after the first level has loaded,
+    // the first level's own included: its first tap, first contacts, stage change, advertisement and end.
     [Fact]
     public void Frames_of_a_stage_in_play_after_the_first_level_allocate_nothing()
     {
@@ -27,6 +29,8 @@ public sealed class SteadyPlayAllocationTests
         var flowAllocating = new List<string>();
         var flowCounted = 0;
         var counted = 0;
+        var sinceLoaded = new List<string>();
+        var framesSinceLoaded = 0;
         var inStage = 0;
         var lastState = GameController.CurrentState;
         for (var frame = 0; frame < 60 * 300 && controller.CurrentLevel <= 4; frame++)
@@ -40,6 +44,12 @@ public sealed class SteadyPlayAllocationTests
             host.Apply(bot.Decide());
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The first frame loads the first level.
+            if (frame > 0)
+            {
+                framesSinceLoaded++;
+                if (bytes != 0 && sinceLoaded.Count < 20) sinceLoaded.Add($"level {controller.CurrentLevel} {state} to {GameController.CurrentState} frame {frame}: {bytes} B");
+            }
             // The stage change, a level's end and the next one's load, from the second level's end on: the first
             // end shows the level-complete panel for the first time.
             var next = GameController.CurrentState;
@@ -61,5 +71,6 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(allocating.Count == 0, string.Join("\n", allocating) + $"\n{counted} counted");
         Assert.True(flowCounted >= 100, $"Only {flowCounted} frames of stage changes, ends and loads were seen.");
         Assert.True(flowAllocating.Count == 0, string.Join("\n", flowAllocating));
+        Assert.True(sinceLoaded.Count == 0, string.Join("\n", sinceLoaded) + $"\n{framesSinceLoaded} frames since the first level loaded");
     }
 }
