@@ -65,6 +65,9 @@ internal sealed record DesktopOptions
     /// <summary>No multisampling is asked of the driver: edges are smoothed by the screen-space pass instead.</summary>
     public bool NoMultisampling { get; init; }
 
+    /// <summary>The whole interface is drawn every frame, none of it from the picture of its still items (to compare the cost).</summary>
+    public bool NoInterfaceStills { get; init; }
+
     /// <summary>File that receives the run's replay (a window run, the proof or the chaos player).</summary>
     public string? RecordPath { get; init; }
 
@@ -134,6 +137,8 @@ internal static class CommandLine
           --no-shadows         draw without the key light's shadows
           --no-msaa            ask for no multisampling; edges are smoothed by a screen-space
                                pass instead (as on a driver that grants none)
+          --no-stills          draw the whole interface every frame, none of it from the picture
+                               kept of what has not changed lately
           --record FILE        write a replay of the run to FILE (a window run, --autoplay or
                                --chaos with --headless; FILE-level-N.replay for each of several levels)
           --replay FILE        play the replay FILE again (in the window, or with --headless without
@@ -154,10 +159,15 @@ internal static class CommandLine
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (name is "--no-shadows" or "--no-msaa")
+            if (name is "--no-shadows" or "--no-msaa" or "--no-stills")
             {
                 if (!seen.Add(name)) return (null, $"The option {name} is given more than once.");
-                options = name == "--no-shadows" ? options with { NoShadows = true } : options with { NoMultisampling = true };
+                options = name switch
+                {
+                    "--no-shadows" => options with { NoShadows = true },
+                    "--no-msaa" => options with { NoMultisampling = true },
+                    _ => options with { NoInterfaceStills = true },
+                };
                 continue;
             }
             if (name == "--check-levels")

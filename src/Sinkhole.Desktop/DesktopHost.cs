@@ -85,7 +85,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         var samples = multisampled is null ? ScreenSmoothing.WindowSamples() : MultisampledScene.Samples;
         ScreenSmoothing? smoothing = samples is < 2 ? ScreenSmoothing.TryCreate(scene.Log) : null;
         if (smoothing is not null) scene.Log.Info("The window has no multisampling; edges are smoothed by a screen-space pass.");
-        var interfaceRenderer = new UiRenderer(scene.Log) { LayeredShadows = options.Draw == DrawMode.Layered };
+        var interfaceRenderer = new UiRenderer(scene.Log) { LayeredShadows = options.Draw == DrawMode.Layered, Stills = !options.NoInterfaceStills };
         if (_perf is not null)
         {
             _perf.InPlay = static () => GameController.instance is not null

@@ -37,19 +37,27 @@ internal sealed class IconCache(UiAtlas atlas) : IDisposable
     /// </summary>
     public bool Draw(IconKind kind, Vector2 centre, float half, Color color, Action<IconKind, Vector2, float, Color> draw)
     {
-        if (half <= 0.5f) return false;
+        if (Find(kind, half, color, draw) is not { } made) return false;
+        var stretch = half / made.Half;
+        var side = made.Side * stretch;
+        Raylib.DrawTexturePro(atlas.Texture, new Rectangle(made.U, made.V, made.Side, made.Side),
+            new Rectangle(centre.X - side / 2f, centre.Y - side / 2f, side, side), Vector2.Zero, 0f, new Color(255, 255, 255, (int)color.A));
+        return true;
+    }
+
+    /// <summary>Makes the icon now if it is new, as <see cref="Draw"/> would, without drawing it: making one draws into a framebuffer of its own.</summary>
+    public void Prepare(IconKind kind, float half, Color color, Action<IconKind, Vector2, float, Color> draw) => Find(kind, half, color, draw);
+
+    private Slot? Find(IconKind kind, float half, Color color, Action<IconKind, Vector2, float, Color> draw)
+    {
+        if (half <= 0.5f) return null;
         var key = new Key(kind, (int)MathF.Round(half * SizeSteps), color.R << 16 | color.G << 8 | color.B);
         if (!_made.TryGetValue(key, out var slot))
         {
             slot = Make(kind, key.Size / SizeSteps, color with { A = 255 }, draw);
             _made.Add(key, slot);
         }
-        if (slot is not { } made) return false;
-        var stretch = half / made.Half;
-        var side = made.Side * stretch;
-        Raylib.DrawTexturePro(atlas.Texture, new Rectangle(made.U, made.V, made.Side, made.Side),
-            new Rectangle(centre.X - side / 2f, centre.Y - side / 2f, side, side), Vector2.Zero, 0f, new Color(255, 255, 255, (int)color.A));
-        return true;
+        return slot;
     }
 
     private unsafe Slot? Make(IconKind kind, float half, Color color, Action<IconKind, Vector2, float, Color> draw)

@@ -32,6 +32,16 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Shadows drawn as before, seven growing copies of the shape, for comparing the look and the cost.</summary>
     public bool LayeredShadows { get; set; }
 
+    /// <summary>Items that have not changed lately are drawn once into a picture laid over the screen (see <see cref="InterfaceStills{TState}"/>).</summary>
+    public bool Stills { get; set; } = true;
+
+    private readonly InterfaceStills<DrawnState> _stills = new();
+    private readonly StillPicture _picture;
+    // Room for the busiest screens, so a panel showing for the first time grows nothing.
+    private StillEntry<DrawnState>[] _entries = new StillEntry<DrawnState>[512];
+    private StillWay[] _ways = new StillWay[512];
+    private int[] _itemOf = new int[512];
+
     public UiRenderer(Log log)
     {
         var path = Path.Combine(AppContext.BaseDirectory, FontFile);
@@ -58,6 +68,7 @@ internal sealed class UiRenderer : IDisposable
         _shadows = new SoftShadows(_atlas);
         _shapes = new SmoothShapes(_atlas);
         _icons = new IconCache(_atlas);
+        _picture = new StillPicture(_stills.Reset);
     }
 
     public void Draw(Scene scene)
@@ -68,20 +79,154 @@ internal sealed class UiRenderer : IDisposable
         var shapes = Raylib.GetShapesTexture();
         var shapesRect = Raylib.GetShapesTextureRectangle();
         Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
+        if (!Stills || !_picture.Fit())
+        {
+            for (var i = 0; i < items.Count; i++) DrawItem(items[i]);
+        }
+        else
+        {
+            var n = Describe(items);
+            var ways = _ways.AsSpan(0, n);
+            if (_stills.Plan(_entries.AsSpan(0, n), ways, _picture.Width, _picture.Height)) Paint(items, ways);
+            for (var e = 0; e < n; e++)
+                if (ways[e] == StillWay.Under) DrawItem(items[_itemOf[e]]);
+            _picture.Lay(_stills.Runs);
+            for (var e = 0; e < n; e++)
+                if (ways[e] == StillWay.Live) DrawItem(items[_itemOf[e]]);
+        }
+        Raylib.SetShapesTexture(shapes, shapesRect);
+    }
+
+    private void DrawItem(UIDrawItem item)
+    {
+        if (item.Alpha <= 0.001f) return;
+        switch (item.Widget)
+        {
+            case Image image: DrawImage(image, item); break;
+            case Text text: DrawText(text, item); break;
+            case Icon icon: DrawIcon(icon, item); break;
+            case ParticleEffect effect: DrawParticles(effect, item); break;
+            case BurstEffect burst: DrawBurst(burst, item); break;
+        }
+    }
+
+    /// <summary>Everything that decides an item's pixels, compared whole from frame to frame.</summary>
+    private readonly record struct DrawnState(UIRect Rect, float Scale, float Alpha, EngineColor Color, EngineColor? Fade, float A, float B, float C, int Flags, string? Text);
+
+    /// <summary>The visible items as the still picture's planner sees them; returns how many.</summary>
+    private int Describe(IReadOnlyList<UIDrawItem> items)
+    {
+        if (_entries.Length < items.Count)
+        {
+            _entries = new StillEntry<DrawnState>[items.Count * 2];
+            _ways = new StillWay[items.Count * 2];
+            _itemOf = new int[items.Count * 2];
+        }
+        var n = 0;
+        // Fades laid first over the scene are under everything: they are drawn live below the picture and hold none of it.
+        var leading = true;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Alpha <= 0.001f) continue;
+            var r = item.Rect;
+            var under = false;
+            StillEntry<DrawnState> entry;
             switch (item.Widget)
             {
-                case Image image: DrawImage(image, item); break;
-                case Text text: DrawText(text, item); break;
-                case Icon icon: DrawIcon(icon, item); break;
-                case ParticleEffect effect: DrawParticles(effect, item); break;
-                case BurstEffect burst: DrawBurst(burst, item); break;
+                case Image image:
+                    {
+                        under = leading && image.FadeTo is not null;
+                        var button = image.GetComponent<Button>();
+                        var flags = (int)image.Shape | (button is null ? 0 : 4) | (button is { Interactable: true } ? 8 : 0) | (button is { IsPressed: true } ? 16 : 0);
+                        var state = new DrawnState(r, item.Scale, item.Alpha, image.Color, image.FadeTo, image.CornerRadius, image.Shadow, image.FillAmount, flags, null);
+                        var shadow = image.Shadow * item.Scale;
+                        var reach = shadow * 0.5f;
+                        var drop = shadow * 0.35f;
+                        PixelBox bounds;
+                        if (image.FadeTo is not null) bounds = PixelBox.Around(r.X, r.Y, r.X + r.Width + 1f, r.Y + r.Height);
+                        else if (image.Shape == ImageShape.Circle)
+                        {
+                            var c = r.Center;
+                            var reachOut = Math.Min(r.Width, r.Height) / 2f + reach;
+                            bounds = PixelBox.Around(c.X - reachOut, c.Y - reachOut, c.X + reachOut, c.Y + reachOut + drop);
+                        }
+                        else bounds = PixelBox.Around(r.X - reach, r.Y - reach, r.X + r.Width + reach, r.Y + r.Height + reach + drop);
+                        entry = new StillEntry<DrawnState>(image, state, bounds, Under: under);
+                        break;
+                    }
+                case Text text:
+                    {
+                        if (string.IsNullOrEmpty(text.Value)) continue;
+                        var flags = (int)text.Align | (text.Shadow ? 4 : 0);
+                        var state = new DrawnState(r, item.Scale, item.Alpha, text.Color, null, text.FontSize, 0f, 0f, flags, text.Value);
+                        var (position, size, _, measured) = LayText(text, item);
+                        var margin = size * 0.1f + 1f;
+                        entry = new StillEntry<DrawnState>(text, state, PixelBox.Around(position.X - margin, position.Y - margin,
+                            position.X + measured.X + margin, position.Y + measured.Y + size * 0.06f + margin));
+                        break;
+                    }
+                case Icon icon:
+                    {
+                        var state = new DrawnState(r, item.Scale, item.Alpha, icon.Color, null, 0f, 0f, 0f, (int)icon.Kind, null);
+                        var c = r.Center;
+                        var reachOut = Math.Min(r.Width, r.Height) / 2f * 1.1f + 2f;
+                        entry = new StillEntry<DrawnState>(icon, state, PixelBox.Around(c.X - reachOut, c.Y - reachOut, c.X + reachOut, c.Y + reachOut));
+                        break;
+                    }
+                case ParticleEffect { IsPlaying: true } or BurstEffect { LiveCount: > 0 }:
+                    // Confetti and bursts move every frame: always live, as far as their pieces reach.
+                    entry = new StillEntry<DrawnState>(item.Widget, default, PiecesBounds(item), AlwaysLive: true);
+                    break;
+                default:
+                    // Containers and effects at rest draw nothing.
+                    continue;
             }
+            if (!under) leading = false;
+            _entries[n] = entry;
+            _itemOf[n] = i;
+            n++;
         }
-        Raylib.SetShapesTexture(shapes, shapesRect);
+        return n;
+    }
+
+    /// <summary>The box around an effect's living pieces, each taken at its longest side whichever way it turns.</summary>
+    private static PixelBox PiecesBounds(UIDrawItem item)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Add(Vector2 at, Vector2 size)
+        {
+            var reach = MathF.Max(size.X, size.Y) * item.Scale * 0.75f;
+            var p = new Vector2(item.Rect.X, item.Rect.Y) + at * item.Scale;
+            x0 = MathF.Min(x0, p.X - reach);
+            y0 = MathF.Min(y0, p.Y - reach);
+            x1 = MathF.Max(x1, p.X + reach);
+            y1 = MathF.Max(y1, p.Y + reach);
+        }
+        if (item.Widget is ParticleEffect effect)
+        {
+            var particles = effect.Particles;
+            for (var i = 0; i < particles.Count; i++)
+                if (particles[i].Alive) Add(particles[i].Position, particles[i].Size);
+        }
+        else if (item.Widget is BurstEffect burst)
+        {
+            foreach (ref readonly var p in burst.Pieces)
+                if (p.Alive) Add(p.Position, p.Size);
+        }
+        return x0 > x1 ? default : PixelBox.Around(x0, y0, x1, y1);
+    }
+
+    /// <summary>Draws the still items into the picture, as they would blend onto the screen but onto nothing.</summary>
+    private void Paint(IReadOnlyList<UIDrawItem> items, ReadOnlySpan<StillWay> ways)
+    {
+        // An icon made for the first time is drawn into a framebuffer of its own, which would end the picture's.
+        for (var e = 0; e < ways.Length; e++)
+            if (ways[e] == StillWay.Still && items[_itemOf[e]] is { Widget: Icon icon } item) _icons.Prepare(icon.Kind, IconHalf(item), IconColor(icon, item), IconShape);
+        _picture.Begin();
+        for (var e = 0; e < ways.Length; e++)
+            if (ways[e] == StillWay.Still) DrawItem(items[_itemOf[e]]);
+        _picture.End();
     }
 
     private void DrawImage(Image image, UIDrawItem item)
@@ -157,14 +302,12 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / side, 0f, 1f), Segments, color);
     }
 
-    private void DrawText(Text text, UIDrawItem item)
+    /// <summary>Where a text's first letter goes, at what size and spacing, and how large the whole of it is.</summary>
+    private (Vector2 Position, float Size, float Spacing, Vector2 Measured) LayText(Text text, UIDrawItem item)
     {
-        if (string.IsNullOrEmpty(text.Value)) return;
         var size = text.FontSize * item.Scale;
         var spacing = size * 0.02f;
-        var runs = text.Runs;
-        var plain = text.PlainValue;
-        var measured = Raylib.MeasureTextEx(_font, plain, size, spacing);
+        var measured = Raylib.MeasureTextEx(_font, text.PlainValue, size, spacing);
         var r = item.Rect;
         var x = text.Align switch
         {
@@ -172,9 +315,16 @@ internal sealed class UiRenderer : IDisposable
             TextAlign.Right => r.X + r.Width - measured.X,
             _ => r.X + (r.Width - measured.X) / 2f,
         };
-        var position = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2f));
+        return (new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) / 2f)), size, spacing, measured);
+    }
+
+    private void DrawText(Text text, UIDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.Value)) return;
+        var (position, size, spacing, _) = LayText(text, item);
+        var runs = text.Runs;
         if (text.Shadow)
-            Raylib.DrawTextEx(_font, plain, position + new Vector2(0f, size * 0.06f), size, spacing, new Color(20, 24, 40, (int)(255 * item.Alpha * 0.45f)));
+            Raylib.DrawTextEx(_font, text.PlainValue, position + new Vector2(0f, size * 0.06f), size, spacing, new Color(20, 24, 40, (int)(255 * item.Alpha * 0.45f)));
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -186,12 +336,15 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawIcon(Icon icon, UIDrawItem item)
     {
-        var r = item.Rect;
-        var c = r.Center;
-        var s = Math.Min(r.Width, r.Height) / 2f;
-        var color = ToRaylib(icon.Color, item.Alpha * icon.Color.A);
+        var c = item.Rect.Center;
+        var s = IconHalf(item);
+        var color = IconColor(icon, item);
         if (!_icons.Draw(icon.Kind, c, s, color, IconShape)) DrawIconShape(icon.Kind, c, s, color);
     }
+
+    private static float IconHalf(UIDrawItem item) => Math.Min(item.Rect.Width, item.Rect.Height) / 2f;
+
+    private static Color IconColor(Icon icon, UIDrawItem item) => ToRaylib(icon.Color, item.Alpha * icon.Color.A);
 
     /// <summary>An icon's shapes, <paramref name="s"/> pixels from its centre <paramref name="c"/> to its side.</summary>
     private static void DrawIconShape(IconKind kind, Vector2 c, float s, Color color)
@@ -330,6 +483,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _shadows.Dispose();
         _icons.Dispose();
+        _picture.Dispose();
         _font.Texture = _fontTexture;
         if (_ownFont) Raylib.UnloadFont(_font);
         _atlas.Dispose();

@@ -65,13 +65,16 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_look_can_be_drawn_without_shadows_or_without_multisampling()
+    public void The_look_can_be_drawn_without_shadows_without_multisampling_or_without_the_interface_picture()
     {
-        var (options, error) = CommandLine.Parse(["--no-shadows", "--no-msaa", "--frames", "5"]);
+        var (options, error) = CommandLine.Parse(["--no-shadows", "--no-msaa", "--no-stills", "--frames", "5"]);
         Assert.Null(error);
         Assert.True(options!.NoShadows);
         Assert.True(options.NoMultisampling);
-        Assert.False(CommandLine.Parse([]).Options!.NoShadows);
+        Assert.True(options.NoInterfaceStills);
+        var plain = CommandLine.Parse([]).Options!;
+        Assert.False(plain.NoShadows || plain.NoInterfaceStills);
+        Assert.Equal("The option --no-stills is given more than once.", CommandLine.Parse(["--no-stills", "--no-stills"]).Error);
     }
 
     [Fact]
