@@ -3,21 +3,20 @@ using System.Runtime.InteropServices;
 namespace Sinkhole.Engine.Storage;
 
 /// <summary>
-/// The temporary-file-then-rename save written straight to the C library on Linux and macOS: open the temporary file
-/// new, write it whole, flush it to the disk, close it and rename it over the target, as the managed path does. The
+/// The temporary-file-then-rename save written straight to the C library on Linux: open the temporary file new,
+/// write it whole, flush it to the disk, close it and rename it over the target, as the managed path does. The
 /// managed path makes a file handle object for each save, and the game saves twice a level; this one makes nothing
 /// once the paths are encoded and the library's functions looked up, which <see cref="Available"/> does while the
 /// game loads. Anything that goes wrong (a call that fails, a C library that cannot be found) removes the temporary
-/// file and answers false, and the caller saves the managed way, which also says why it failed.
+/// file and answers false, and the caller saves the managed way, which also says why it failed. Not on macOS:
+/// <c>open</c> takes its permissions as a variable argument, which Apple's Arm64 calls pass on the stack, where a
+/// plain call through a function pointer does not put them.
 /// </summary>
 internal static unsafe class NativeFileReplace
 {
-    private const int Interrupted = 4; // EINTR, the same on both
+    private const int Interrupted = 4; // EINTR
     private const int Permissions = 0x1B6; // 0666, less the umask, as the runtime creates files
-
-    private static readonly int NewFileFlags = OperatingSystem.IsMacOS()
-        ? 0x1 | 0x200 | 0x800 | 0x1000000 // O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC
-        : 0x1 | 0x40 | 0x80 | 0x80000;
+    private const int NewFileFlags = 0x1 | 0x40 | 0x80 | 0x80000; // O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC
 
     private static bool _lookedUp;
     private static delegate* unmanaged<byte*, int, int, int> _open;
@@ -40,11 +39,10 @@ internal static unsafe class NativeFileReplace
     private static void LookUp()
     {
         _lookedUp = true;
-        // Only where the flags above are the system's: Linux on x64 and Arm64 (glibc), and macOS.
-        var library = OperatingSystem.IsMacOS() ? "/usr/lib/libSystem.B.dylib"
-            : OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64 ? "libc.so.6"
-            : null;
-        if (library is null || !NativeLibrary.TryLoad(library, out var handle)) return;
+        // Only where the flags above are the system's: Linux on x64 and Arm64, with the GNU C library.
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture is not (Architecture.X64 or Architecture.Arm64)
+            || !NativeLibrary.TryLoad("libc.so.6", out var handle))
+            return;
         if (!NativeLibrary.TryGetExport(handle, "open", out var open)
             || !NativeLibrary.TryGetExport(handle, "write", out var write)
             || !NativeLibrary.TryGetExport(handle, "fsync", out var fsync)
