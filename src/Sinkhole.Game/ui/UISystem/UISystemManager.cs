@@ -40,7 +40,12 @@ public class UISystemManager : Component
     /// <summary>Back on the current window would ask to exit: fewer than two windows are open.</summary>
     public bool ShowExitDialog => windowsActives.Count < 2;
 
-    protected override void OnCreated() => _instance ??= this;
+    protected override void OnCreated()
+    {
+        _instance ??= this;
+        // The stacks look screens up by the screens' default comparer, made otherwise at the first dialog shown in play.
+        DefaultComparers.Make<UISystemScreen>();
+    }
 
     /// <summary>Forgets the registered manager (only if it belongs to <paramref name="only"/>, when given).</summary>
     internal static void ClearInstance(Scene? only)

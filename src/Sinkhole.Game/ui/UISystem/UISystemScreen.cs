@@ -9,6 +9,7 @@ namespace Sinkhole.Game.UI.UISystem;
 /// <see cref="UISystemManager"/>, which plays the animator's "Open" and "Close" states, or switches at the end
 /// of the frame when there is no animator.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The kept routines are enumerators only because sequences are; they hold nothing to dispose.")]
 public class UISystemScreen : Component
 {
     public enum States { Opening = 0, Opened = 1, Closing = 2, Closed = 3 }
@@ -31,6 +32,16 @@ public class UISystemScreen : Component
     public int closeSequenceId = -1;
 
     private States currentState = States.Closed;
+
+    // Kept from show to show, as a dialog is shown again and again in play (a lost game, the rate prompt): the close
+    // button's step back, and the two animations as routine objects, which routine methods made anew at every show
+    // and close. A run that is still under way (stopped half-way, or a screen shown again from the end of its own
+    // show) is left to itself and the next run takes a new object.
+    private static readonly Action StepBack;
+    private ShowAnimation? showAnimation;
+    private CloseAnimation? closeAnimation;
+
+    static UISystemScreen() => StepBack = UISystemManager.Back;
 
     public bool PersistendDialog => persistentDialog;
     public bool DestroyWhenClosed => destroyWhenClosed;
@@ -79,7 +90,7 @@ public class UISystemScreen : Component
         if (buttonClose is not null)
         {
             buttonClose.onClick.RemoveAllListeners();
-            buttonClose.onClick.AddListener(UISystemManager.Back);
+            buttonClose.onClick.AddListener(StepBack);
         }
         UISystemManager.Open(this);
     }
@@ -91,7 +102,12 @@ public class UISystemScreen : Component
     {
         StopRunning(closeSequenceId);
         StopRunning(showSequenceId);
-        showSequenceId = StartSequence(OnAnimationShow()).Value;
+        if (showAnimation is null || !showAnimation.TryBegin())
+        {
+            showAnimation = new ShowAnimation(this);
+            showAnimation.TryBegin();
+        }
+        showSequenceId = StartSequence(showAnimation).Value;
     }
 
     /// <summary>Starts the close sequence in place of a running one; a show still pending is dropped, so it cannot report the screen open afterwards.</summary>
@@ -99,7 +115,12 @@ public class UISystemScreen : Component
     {
         StopRunning(showSequenceId);
         StopRunning(closeSequenceId);
-        closeSequenceId = StartSequence(OnAnimationClose()).Value;
+        if (closeAnimation is null || !closeAnimation.TryBegin())
+        {
+            closeAnimation = new CloseAnimation(this);
+            closeAnimation.TryBegin();
+        }
+        closeSequenceId = StartSequence(closeAnimation).Value;
     }
 
     private void StopRunning(int sequenceId)
@@ -137,34 +158,62 @@ public class UISystemScreen : Component
         DestroyScreen();
     }
 
-    private IEnumerator<Wait?> OnAnimationShow()
+    /// <summary>Without an animator: switched on at the end of the frame; with one: its open state played out. Then open.</summary>
+    private sealed class ShowAnimation(UISystemScreen screen) : Routine
     {
-        if (animator is null)
+        private PanelAnimator? _animator;
+        private bool _waited;
+
+        protected override void OnBegin() => _waited = false;
+
+        protected override bool RunToNextWait(out Wait? wait)
         {
-            yield return Wait.EndOfFrame;
-            GameObject.SetActive(true);
+            if (!_waited)
+            {
+                _waited = true;
+                _animator = screen.animator;
+                if (_animator is null) wait = Wait.EndOfFrame;
+                else
+                {
+                    _animator.Play(STATE_OPEN, 0f);
+                    wait = Wait.ForSeconds(_animator.CurrentStateLength);
+                }
+                return true;
+            }
+            if (_animator is null) screen.GameObject.SetActive(true);
+            screen.CurrentState = States.Opened;
+            wait = null;
+            return false;
         }
-        else
-        {
-            animator.Play(STATE_OPEN, 0f);
-            yield return Wait.ForSeconds(animator.CurrentStateLength);
-        }
-        CurrentState = States.Opened;
     }
 
-    private IEnumerator<Wait?> OnAnimationClose()
+    /// <summary>Without an animator: switched off at the end of the frame; with one: its close state played out. Then closed.</summary>
+    private sealed class CloseAnimation(UISystemScreen screen) : Routine
     {
-        if (animator is null)
+        private PanelAnimator? _animator;
+        private bool _waited;
+
+        protected override void OnBegin() => _waited = false;
+
+        protected override bool RunToNextWait(out Wait? wait)
         {
-            yield return Wait.EndOfFrame;
+            if (!_waited)
+            {
+                _waited = true;
+                _animator = screen.animator;
+                if (_animator is null) wait = Wait.EndOfFrame;
+                else
+                {
+                    _animator.Play(STATE_CLOSE, 0f);
+                    wait = Wait.ForSeconds(_animator.CurrentStateLength);
+                }
+                return true;
+            }
             // The screen's own sequence ends with its object: the last step below still runs in this pass.
-            GameObject.SetActive(false);
+            if (_animator is null) screen.GameObject.SetActive(false);
+            screen.CurrentState = States.Closed;
+            wait = null;
+            return false;
         }
-        else
-        {
-            animator.Play(STATE_CLOSE, 0f);
-            yield return Wait.ForSeconds(animator.CurrentStateLength);
-        }
-        CurrentState = States.Closed;
     }
 }
