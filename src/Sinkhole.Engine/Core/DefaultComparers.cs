@@ -35,6 +35,11 @@ public static class DefaultComparers
         Make<float>();
         Make<int>();
         Make<Input.Key>();
+        // Fields compared by the interface's records (a laid-out rectangle, a colour, an optional one), whose
+        // equality goes through the fields' default comparers: the first frame drawn made them.
+        Make<UIRect>();
+        Make<Rendering.Color>();
+        Make<Rendering.Color?>();
     }
 
     /// <summary>Makes <typeparamref name="T"/>'s default comparer now, for a game type looked for in lists in play.</summary>
