@@ -60,12 +60,16 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
     /// <summary>Where the picture is laid this frame: rows of tiles holding still items, none overlapping another.</summary>
     public IReadOnlyList<PixelBox> Runs => _runs;
 
-    /// <summary>Forgets the picture, as when the screen's size changed.</summary>
-    public void Reset()
+    /// <summary>Forgets the picture and makes room for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Reset(int width, int height)
     {
         _seen.Clear();
         _picture.Clear();
         _runs.Clear();
+        // Made now rather than at the first picture, which comes while a level is being played.
+        var tiles = ((width + Tile - 1) / Tile) * ((height + Tile - 1) / Tile);
+        if (_covered.Length < tiles) _covered = new bool[tiles];
+        _ = EqualityComparer<TState>.Default.Equals(default!, default!);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Sinkhole.Desktop;
 /// holding them with their colours already multiplied by their coverage, so laying it over the screen blends
 /// each pixel as drawing every item there in turn would have.
 /// </summary>
-internal sealed class StillPicture(Action resized) : IDisposable
+internal sealed class StillPicture(Action<int, int> resized) : IDisposable
 {
     // GL's blend factors and equation, as rlgl passes them through.
     private const int GlOne = 1;
@@ -36,7 +36,7 @@ internal sealed class StillPicture(Action resized) : IDisposable
         if (_target.Id != 0 && Width == width && Height == height) return true;
         Rlgl.DrawRenderBatchActive();
         Release();
-        resized();
+        resized(width, height);
         unsafe
         {
             var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
