@@ -18,7 +18,10 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullGlBack = 1;
 
     private readonly MeshCache _meshes = new();
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    // Room for every see-through body a level can hold, and the far-to-near order made once: the first glass
+    // or ghost of a session would otherwise grow the list and make the comparison in the middle of play.
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(256);
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     /// <summary>Draws in flat colours where the lit shader does not build.</summary>
     private readonly Raylib_cs.Material _flat;
     /// <summary>The lit shader without the shadow map's lookup: every surface when there are no shadows, otherwise those that take none.</summary>
@@ -133,7 +136,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             // Far to near, without writing depth, so overlapping see-through surfaces all show.
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
             foreach (var (renderer, _) in _transparent) DrawOne(renderer, opaque: false);

@@ -75,8 +75,9 @@ public sealed class Text : Widget
 {
     private string _value = "";
     private Color _color = Color.White;
-    // Filled again in place when the value or colour changes: a countdown or a fade changes a text in play.
-    private readonly List<TextRun> _runs = [];
+    // Filled again in place when the value or colour changes: a countdown or a fade changes a text in play. Room for a
+    // plain text and one coloured word from the start, so a text first shown in play (an advertisement's) grows nothing.
+    private readonly List<TextRun> _runs = new(2);
     private bool _parsed;
     private string _plain = "";
 
