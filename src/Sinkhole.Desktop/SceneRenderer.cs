@@ -82,7 +82,7 @@ internal sealed class SceneRenderer : IDisposable
         // Before the smoothing's target is bound: the shadow pass renders into a framebuffer of its own.
         _shadows?.Render(scene, _meshes);
         smoothing?.Begin(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
-        Raylib.ClearBackground(ToRaylib(render.Background));
+        SceneClear.Clear(ToRaylib(render.Background));
         DrawView(scene, camera);
         smoothing?.End();
     }
