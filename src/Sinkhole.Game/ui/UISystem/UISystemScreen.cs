@@ -38,8 +38,8 @@ public class UISystemScreen : Component
     // and close. A run that is still under way (stopped half-way, or a screen shown again from the end of its own
     // show) is left to itself and the next run takes a new object.
     private static readonly Action StepBack;
-    private ShowAnimation? showAnimation;
-    private CloseAnimation? closeAnimation;
+    private StateAnimation? showAnimation;
+    private StateAnimation? closeAnimation;
 
     static UISystemScreen() => StepBack = UISystemManager.Back;
 
@@ -104,7 +104,7 @@ public class UISystemScreen : Component
         StopRunning(showSequenceId);
         if (showAnimation is null || !showAnimation.TryBegin())
         {
-            showAnimation = new ShowAnimation(this);
+            showAnimation = new StateAnimation(this, opening: true);
             showAnimation.TryBegin();
         }
         showSequenceId = StartSequence(showAnimation).Value;
@@ -117,7 +117,7 @@ public class UISystemScreen : Component
         StopRunning(closeSequenceId);
         if (closeAnimation is null || !closeAnimation.TryBegin())
         {
-            closeAnimation = new CloseAnimation(this);
+            closeAnimation = new StateAnimation(this, opening: false);
             closeAnimation.TryBegin();
         }
         closeSequenceId = StartSequence(closeAnimation).Value;
@@ -158,8 +158,11 @@ public class UISystemScreen : Component
         DestroyScreen();
     }
 
-    /// <summary>Without an animator: switched on at the end of the frame; with one: its open state played out. Then open.</summary>
-    private sealed class ShowAnimation(UISystemScreen screen) : Routine
+    /// <summary>
+    /// Without an animator: switched on (or off) at the end of the frame; with one: its open (or close) state played
+    /// out. Then open (or closed).
+    /// </summary>
+    private sealed class StateAnimation(UISystemScreen screen, bool opening) : Routine
     {
         private PanelAnimator? _animator;
         private bool _waited;
@@ -175,43 +178,14 @@ public class UISystemScreen : Component
                 if (_animator is null) wait = Wait.EndOfFrame;
                 else
                 {
-                    _animator.Play(STATE_OPEN, 0f);
+                    _animator.Play(opening ? STATE_OPEN : STATE_CLOSE, 0f);
                     wait = Wait.ForSeconds(_animator.CurrentStateLength);
                 }
                 return true;
             }
-            if (_animator is null) screen.GameObject.SetActive(true);
-            screen.CurrentState = States.Opened;
-            wait = null;
-            return false;
-        }
-    }
-
-    /// <summary>Without an animator: switched off at the end of the frame; with one: its close state played out. Then closed.</summary>
-    private sealed class CloseAnimation(UISystemScreen screen) : Routine
-    {
-        private PanelAnimator? _animator;
-        private bool _waited;
-
-        protected override void OnBegin() => _waited = false;
-
-        protected override bool RunToNextWait(out Wait? wait)
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                _animator = screen.animator;
-                if (_animator is null) wait = Wait.EndOfFrame;
-                else
-                {
-                    _animator.Play(STATE_CLOSE, 0f);
-                    wait = Wait.ForSeconds(_animator.CurrentStateLength);
-                }
-                return true;
-            }
-            // The screen's own sequence ends with its object: the last step below still runs in this pass.
-            if (_animator is null) screen.GameObject.SetActive(false);
-            screen.CurrentState = States.Closed;
+            // Closing, the screen's own sequence ends with its object: the last step below still runs in this pass.
+            if (_animator is null) screen.GameObject.SetActive(opening);
+            screen.CurrentState = opening ? States.Opened : States.Closed;
             wait = null;
             return false;
         }
