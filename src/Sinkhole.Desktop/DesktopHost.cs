@@ -96,6 +96,8 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         // One delegate for the whole run: a lambda here would be a new closure on every frame.
         Action draw = drawing.Draw;
         var audio = new AudioPlayer(scene.Log);
+        // A function bound at its first call would allocate in the middle of play.
+        NativeBindings.Finish();
         try
         {
             for (var frame = 1; ; frame++)

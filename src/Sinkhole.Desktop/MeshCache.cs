@@ -11,7 +11,7 @@ namespace Sinkhole.Desktop;
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    private sealed class Entry
+    private struct Entry
     {
         public Mesh Gpu;
         public int Version;
@@ -19,8 +19,12 @@ internal sealed class MeshCache : IDisposable
         public bool Uploaded;
     }
 
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(EngineMesh Mesh, Entry Entry)> _refreshed = [];
+    /// <summary>Room for far more meshes than a level draws, so a mesh first drawn in play (the hole's wall at a stage change) grows nothing.</summary>
+    private const int MeshesExpected = 512;
+
+    // Entries held in the table itself: a mesh first drawn in the middle of a level would otherwise make an object.
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(MeshesExpected, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _refreshed = new(MeshesExpected);
 
     /// <summary>
     /// Uploads again, at every frame, the meshes that were refreshed in the frame before this was set, though
@@ -36,31 +40,27 @@ internal sealed class MeshCache : IDisposable
             _refreshed.Clear();
             return;
         }
-        foreach (var (mesh, entry) in _refreshed) Upload(mesh, entry);
+        foreach (var mesh in _refreshed) Upload(mesh, CollectionsMarshal.GetValueRefOrNullRef(_entries, mesh));
     }
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, brought up to date; false when there is nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out Mesh gpu)
     {
-        if (!_entries.TryGetValue(mesh, out var entry))
-        {
-            entry = new Entry();
-            _entries.Add(mesh, entry);
-        }
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out _);
 
         if (!entry.Uploaded || entry.LayoutVersion != mesh.LayoutVersion)
-            Allocate(mesh, entry);
+            Allocate(mesh, ref entry);
         else if (entry.Version != mesh.Version)
         {
-            Refresh(mesh, entry);
-            if (!RepeatUploads) _refreshed.Add((mesh, entry));
+            Refresh(mesh, ref entry);
+            if (!RepeatUploads) _refreshed.Add(mesh);
         }
 
         gpu = entry.Gpu;
         return entry.Uploaded;
     }
 
-    private static void Allocate(EngineMesh mesh, Entry entry)
+    private static void Allocate(EngineMesh mesh, ref Entry entry)
     {
         if (entry.Uploaded)
         {
@@ -85,14 +85,14 @@ internal sealed class MeshCache : IDisposable
         entry.Uploaded = true;
     }
 
-    private static void Refresh(EngineMesh mesh, Entry entry)
+    private static void Refresh(EngineMesh mesh, ref Entry entry)
     {
         entry.Version = mesh.Version;
         if (!entry.Uploaded) return;
         Upload(mesh, entry);
     }
 
-    private static void Upload(EngineMesh mesh, Entry entry)
+    private static void Upload(EngineMesh mesh, in Entry entry)
     {
         var gpu = entry.Gpu;
         CopyInto(mesh, gpu);
@@ -121,7 +121,7 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values)
+        foreach (var (_, entry) in _entries)
             if (entry.Uploaded) Raylib.UnloadMesh(entry.Gpu);
         _entries.Clear();
     }

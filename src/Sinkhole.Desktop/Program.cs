@@ -98,6 +98,7 @@ if (displayProblem is not null)
     Console.Error.WriteLine(displayProblem);
     return 1;
 }
+NativeBindings.Start();
 
 // Another level set must not move the player's place in the shipped one; its progress lives for the run
 // unless a folder for it is named.
