@@ -9,7 +9,9 @@ namespace Sinkhole.Engine.UI;
 public sealed class ListenerEvent
 {
     private readonly List<Action> _persistent = [];
-    private readonly List<Action> _runtime = [];
+    // Room for one from the start: a button handed its listener in play (a dialog's close button, wired at each
+    // show) grows nothing then.
+    private readonly List<Action> _runtime = new(1);
 
     public int RuntimeListenerCount => _runtime.Count;
 
@@ -35,7 +37,7 @@ public sealed class ListenerEvent
     // The listeners being called, copied so that a listener that changes the listeners (a dialog re-showing itself)
     // does not disturb this call. The copy is kept from click to click; a listener that raises this same event
     // again gets copies of its own.
-    private Action[] _calling = [];
+    private Action[] _calling = new Action[1];
     private bool _invoking;
 
     public void Invoke()

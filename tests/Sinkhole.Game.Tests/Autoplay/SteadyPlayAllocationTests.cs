@@ -1,6 +1,7 @@
 using Sinkhole.Engine;
 using Sinkhole.Game.Autoplay;
 using Sinkhole.Game.Flow;
+using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Tests.Autoplay;
 
@@ -16,7 +17,8 @@ public sealed class SteadyPlayAllocationTests
     // advertisement left out) allocates nothing: physics, the floor following the hole, the game and the bot. So
     // do the frames of the stage change, the frame a level ends in and the frame the next one loads in. And since
     // what a first time needs is made while the game loads, so does every frame after the first level has loaded,
-    // the first level's own included: its first tap, first contacts, stage change, advertisement and end.
+    // the first level's own included: its first tap, first contacts, stage change, advertisement and end, and
+    // the rate prompt first shown at the fifth level's end and closed again in the sixth.
     [Fact]
     public void Frames_of_a_stage_in_play_after_the_first_level_allocate_nothing()
     {
@@ -33,7 +35,9 @@ public sealed class SteadyPlayAllocationTests
         var framesSinceLoaded = 0;
         var inStage = 0;
         var lastState = GameController.CurrentState;
-        for (var frame = 0; frame < 60 * 300 && controller.CurrentLevel <= 4; frame++)
+        var prompt = UIController.instance.ratePrompt!.prompt;
+        var promptShown = false;
+        for (var frame = 0; frame < 60 * 300 && controller.CurrentLevel <= 6; frame++)
         {
             var state = GameController.CurrentState;
             inStage = state == lastState ? inStage + 1 : 0;
@@ -44,6 +48,7 @@ public sealed class SteadyPlayAllocationTests
             host.Apply(bot.Decide());
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            promptShown |= prompt.ActiveSelf;
             // The first frame loads the first level.
             if (frame > 0)
             {
@@ -66,7 +71,8 @@ public sealed class SteadyPlayAllocationTests
             counted++;
             if (bytes != 0) allocating.Add($"level {controller.CurrentLevel} {state} frame {frame}: {bytes} B");
         }
-        Assert.True(controller.CurrentLevel > 4, $"The bot reached only level {controller.CurrentLevel}.");
+        Assert.True(controller.CurrentLevel > 6, $"The bot reached only level {controller.CurrentLevel}.");
+        Assert.True(promptShown && !prompt.ActiveSelf, "The rate prompt was not shown and closed.");
         Assert.True(counted > 2000, $"Only {counted} frames were in play.");
         Assert.True(allocating.Count == 0, string.Join("\n", allocating) + $"\n{counted} counted");
         Assert.True(flowCounted >= 100, $"Only {flowCounted} frames of stage changes, ends and loads were seen.");

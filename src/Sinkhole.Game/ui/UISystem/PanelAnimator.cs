@@ -19,7 +19,15 @@ public sealed class PanelAnimator : Component
     public float openSeconds = 0.28f;
     public float closeSeconds = 0.16f;
 
-    private readonly List<Tween> _running = [];
+    // Room for the card's two tweens and the backdrop's, made with the panel rather than at its first opening in play.
+    private readonly List<Tween> _running = new(3);
+
+    // The screen waits out each state's length; the waits of the two lengths are made with the panel too.
+    protected override void OnCreated()
+    {
+        Wait.ForSeconds(openSeconds);
+        Wait.ForSeconds(closeSeconds);
+    }
 
     /// <summary>Length in seconds of the state last asked for.</summary>
     public float CurrentStateLength { get; private set; }

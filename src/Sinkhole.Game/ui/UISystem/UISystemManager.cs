@@ -17,8 +17,10 @@ public class UISystemManager : Component
     public UISystemScreen? exitsDialog;
 
     private bool allowEscpace = true;
-    private readonly List<UISystemScreen> dialogsActives = [];
-    private readonly List<UISystemScreen> windowsActives = [];
+    // Room for every screen the interface has, so the first dialog shown in play (the rate prompt) grows nothing.
+    private const int ScreensExpected = 8;
+    private readonly List<UISystemScreen> dialogsActives = new(ScreensExpected);
+    private readonly List<UISystemScreen> windowsActives = new(ScreensExpected);
 
     public static UISystemManager Instance => _instance!;
 

@@ -43,6 +43,13 @@ public class UISystemScreen : Component
 
     static UISystemScreen() => StepBack = UISystemManager.Back;
 
+    // Made with the screen, not at its first show or close in the middle of play.
+    protected override void OnCreated()
+    {
+        showAnimation = new StateAnimation(this, opening: true);
+        closeAnimation = new StateAnimation(this, opening: false);
+    }
+
     public bool PersistendDialog => persistentDialog;
     public bool DestroyWhenClosed => destroyWhenClosed;
     public virtual Button? ButtonClose => buttonClose;
