@@ -160,6 +160,10 @@ internal sealed class FramePerf
         output.WriteLine(
             $"perf: median frame split (ms): logic {Median(_logic, last, kind, out _):0.000}, scene {Median(_scene, last, kind, out _):0.000}, " +
             $"interface {Median(_interface, last, kind, out _):0.000}, present {Median(_present, last, kind, out _):0.000}");
+        if (kind is not null)
+            output.WriteLine(
+                $"perf: bare split (ms): logic {Median(_logic, last, true, out _):0.000}, scene {Median(_scene, last, true, out _):0.000}, " +
+                $"interface {Median(_interface, last, true, out _):0.000}, present {Median(_present, last, true, out _):0.000}");
     }
 
     /// <summary>The median after the warm-up of the frames of one kind (bare or not), or of all when <paramref name="bare"/> is null.</summary>

@@ -32,11 +32,12 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Shadows drawn as before, seven growing copies of the shape, for comparing the look and the cost.</summary>
     public bool LayeredShadows { get; set; }
 
-    /// <summary>Items that have not changed lately are drawn once into a picture laid over the screen (see <see cref="InterfaceStills{TState}"/>).</summary>
+    /// <summary>Items that have not changed lately are drawn once into pictures laid over the screen (see <see cref="InterfaceStills{TState}"/>).</summary>
     public bool Stills { get; set; } = true;
 
     private readonly InterfaceStills<DrawnState> _stills = new();
-    private readonly StillPicture _picture;
+    private readonly StillPicture _stillPicture;
+    private readonly StillPicture _overPicture;
     // Room for the busiest screens, so a panel showing for the first time grows nothing.
     private StillEntry<DrawnState>[] _entries = new StillEntry<DrawnState>[512];
     private StillWay[] _ways = new StillWay[512];
@@ -68,7 +69,8 @@ internal sealed class UiRenderer : IDisposable
         _shadows = new SoftShadows(_atlas);
         _shapes = new SmoothShapes(_atlas);
         _icons = new IconCache(_atlas);
-        _picture = new StillPicture(_stills.Reset);
+        _stillPicture = new StillPicture(_stills.Reset);
+        _overPicture = new StillPicture(_stills.Reset);
     }
 
     public void Draw(Scene scene)
@@ -79,7 +81,7 @@ internal sealed class UiRenderer : IDisposable
         var shapes = Raylib.GetShapesTexture();
         var shapesRect = Raylib.GetShapesTextureRectangle();
         Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
-        if (!Stills || !_picture.Fit())
+        if (!Stills || !_stillPicture.Fit() || !_overPicture.Fit())
         {
             for (var i = 0; i < items.Count; i++) DrawItem(items[i]);
         }
@@ -87,12 +89,12 @@ internal sealed class UiRenderer : IDisposable
         {
             var n = Describe(items);
             var ways = _ways.AsSpan(0, n);
-            if (_stills.Plan(_entries.AsSpan(0, n), ways, _picture.Width, _picture.Height)) Paint(items, ways);
-            for (var e = 0; e < n; e++)
-                if (ways[e] == StillWay.Under) DrawItem(items[_itemOf[e]]);
-            _picture.Lay(_stills.Runs);
+            var redraw = _stills.Plan(_entries.AsSpan(0, n), ways, _stillPicture.Width, _stillPicture.Height);
+            if (redraw != StillRedraw.None) Paint(items, ways, redraw);
+            _stillPicture.Lay(_stills.Runs(StillWay.Still));
             for (var e = 0; e < n; e++)
                 if (ways[e] == StillWay.Live) DrawItem(items[_itemOf[e]]);
+            _overPicture.Lay(_stills.Runs(StillWay.Over));
         }
         Raylib.SetShapesTexture(shapes, shapesRect);
     }
@@ -123,20 +125,16 @@ internal sealed class UiRenderer : IDisposable
             _itemOf = new int[items.Count * 2];
         }
         var n = 0;
-        // Fades laid first over the scene are under everything: they are drawn live below the picture and hold none of it.
-        var leading = true;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Alpha <= 0.001f) continue;
             var r = item.Rect;
-            var under = false;
             StillEntry<DrawnState> entry;
             switch (item.Widget)
             {
                 case Image image:
                     {
-                        under = leading && image.FadeTo is not null;
                         var button = image.GetComponent<Button>();
                         var flags = (int)image.Shape | (button is null ? 0 : 4) | (button is { Interactable: true } ? 8 : 0) | (button is { IsPressed: true } ? 16 : 0);
                         var state = new DrawnState(r, item.Scale, item.Alpha, image.Color, image.FadeTo, image.CornerRadius, image.Shadow, image.FillAmount, flags, null);
@@ -152,7 +150,7 @@ internal sealed class UiRenderer : IDisposable
                             bounds = PixelBox.Around(c.X - reachOut, c.Y - reachOut, c.X + reachOut, c.Y + reachOut + drop);
                         }
                         else bounds = PixelBox.Around(r.X - reach, r.Y - reach, r.X + r.Width + reach, r.Y + r.Height + reach + drop);
-                        entry = new StillEntry<DrawnState>(image, state, bounds, Under: under);
+                        entry = new StillEntry<DrawnState>(image, state, bounds);
                         break;
                     }
                 case Text text:
@@ -182,7 +180,6 @@ internal sealed class UiRenderer : IDisposable
                     // Containers and effects at rest draw nothing.
                     continue;
             }
-            if (!under) leading = false;
             _entries[n] = entry;
             _itemOf[n] = i;
             n++;
@@ -217,16 +214,22 @@ internal sealed class UiRenderer : IDisposable
         return x0 > x1 ? default : PixelBox.Around(x0, y0, x1, y1);
     }
 
-    /// <summary>Draws the still items into the picture, as they would blend onto the screen but onto nothing.</summary>
-    private void Paint(IReadOnlyList<UIDrawItem> items, ReadOnlySpan<StillWay> ways)
+    /// <summary>Draws the still items into their pictures, as they would blend onto the screen but onto nothing.</summary>
+    private void Paint(IReadOnlyList<UIDrawItem> items, ReadOnlySpan<StillWay> ways, StillRedraw redraw)
     {
         // An icon made for the first time is drawn into a framebuffer of its own, which would end the picture's.
         for (var e = 0; e < ways.Length; e++)
-            if (ways[e] == StillWay.Still && items[_itemOf[e]] is { Widget: Icon icon } item) _icons.Prepare(icon.Kind, IconHalf(item), IconColor(icon, item), IconShape);
-        _picture.Begin();
+            if (ways[e] is StillWay.Still or StillWay.Over && items[_itemOf[e]] is { Widget: Icon icon } item) _icons.Prepare(icon.Kind, IconHalf(item), IconColor(icon, item), IconShape);
+        if ((redraw & StillRedraw.Still) != 0) Paint(_stillPicture, StillWay.Still, items, ways);
+        if ((redraw & StillRedraw.Over) != 0) Paint(_overPicture, StillWay.Over, items, ways);
+    }
+
+    private void Paint(StillPicture picture, StillWay layer, IReadOnlyList<UIDrawItem> items, ReadOnlySpan<StillWay> ways)
+    {
+        picture.Begin();
         for (var e = 0; e < ways.Length; e++)
-            if (ways[e] == StillWay.Still) DrawItem(items[_itemOf[e]]);
-        _picture.End();
+            if (ways[e] == layer) DrawItem(items[_itemOf[e]]);
+        picture.End();
     }
 
     private void DrawImage(Image image, UIDrawItem item)
@@ -483,7 +486,8 @@ internal sealed class UiRenderer : IDisposable
     {
         _shadows.Dispose();
         _icons.Dispose();
-        _picture.Dispose();
+        _stillPicture.Dispose();
+        _overPicture.Dispose();
         _font.Texture = _fontTexture;
         if (_ownFont) Raylib.UnloadFont(_font);
         _atlas.Dispose();
