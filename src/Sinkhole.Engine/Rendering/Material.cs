@@ -17,8 +17,10 @@ public sealed class Material(string name)
         [EmissionColorProperty] = 2,
     };
 
-    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Color> _colors = [];
+    // Room for the keyword and both colours from the start: a material first given its emission at a level's start
+    // (the first colour preset that lights the items) grows nothing then.
+    private readonly HashSet<string> _keywords = new(1, StringComparer.Ordinal);
+    private readonly Dictionary<int, Color> _colors = new(2);
 
     public string Name { get; } = name;
 

@@ -64,6 +64,35 @@ public sealed class ColourPresetTests
         Assert.Equal(colour, material.Color);
     }
 
+    // A level's start applies the next preset; the first one that lights a material must not grow its tables then.
+    [Fact]
+    public void Each_shipped_preset_applied_to_materials_never_coloured_before_allocates_nothing()
+    {
+        GameFixture.Start();
+        var controller = ColorsController.instance;
+        Assert.Contains(controller.presetsList, p => p.item.emissionEnabled || p.obstacle.emissionEnabled);
+        foreach (var preset in controller.presetsList)
+        {
+            // A first round on other materials, so the code has run once before it is measured.
+            Fresh(controller, "warm-up");
+            controller.SetPreset(preset);
+            Fresh(controller, preset.name);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            controller.SetPreset(preset);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, $"{preset.name}: {bytes} B");
+        }
+
+        static void Fresh(ColorsController controller, string name)
+        {
+            controller.itemMaterial = new Material(name + " item");
+            controller.obstacleMaterial = new Material(name + " obstacle");
+            controller.groundMaterial = new Material(name + " ground");
+            controller.bordersMaterial = new Material(name + " borders");
+            controller.backSeaMaterial = new Material(name + " sea");
+        }
+    }
+
     [Fact]
     public void The_shipped_presets_keep_items_and_obstacles_apart()
     {
