@@ -56,8 +56,11 @@ internal sealed class DrawRig : IDisposable
     /// <summary>The draw calls of one frame, scene and interface, up to the flush of raylib's batch.</summary>
     public void Submit()
     {
-        (Shadowed || _unshadowed is null ? _scene : _unshadowed).Draw(_game.Scene, (ISceneTarget?)_multisampled ?? _smoothing);
-        _interface.Draw(_game.Scene);
+        var target = (ISceneTarget?)_multisampled ?? _smoothing;
+        (Shadowed || _unshadowed is null ? _scene : _unshadowed).Draw(_game.Scene, target);
+        _interface.Prepare(_game.Scene);
+        target?.Resolve();
+        _interface.Draw();
         Rlgl.DrawRenderBatchActive();
     }
 

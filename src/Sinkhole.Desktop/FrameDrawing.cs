@@ -23,8 +23,12 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
         perf?.BeginDraw();
         Raylib.BeginDrawing();
         renderer.Draw(scene, Smoothing);
+        // The interface's layout and pictures are made while the driver rasterises the scene, before the
+        // resolve waits for it; they count with the scene.
+        interfaceRenderer.Prepare(scene);
+        Smoothing?.Resolve();
         perf?.SceneDrawn();
-        interfaceRenderer.Draw(scene);
+        interfaceRenderer.Draw();
         perf?.InterfaceDrawn();
         if (_last && screenshotPath is not null) ShotSaved = SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -37,6 +41,7 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
         perf?.BeginDraw();
         Raylib.BeginDrawing();
         renderer.Draw(scene, Smoothing);
+        Smoothing?.Resolve();
         perf?.SceneDrawn();
         perf?.InterfaceDrawn();
         if (_last && screenshotPath is not null) ShotSaved = SaveScreenshot(screenshotPath);

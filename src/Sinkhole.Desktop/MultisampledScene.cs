@@ -10,8 +10,11 @@ internal interface ISceneTarget
     /// <summary>Starts drawing the scene into the target, made anew when the window's size changed.</summary>
     void Begin(int width, int height);
 
-    /// <summary>Back to the screen, with the scene on it.</summary>
-    void End();
+    /// <summary>Hands the scene over to the driver and goes back to the screen; the driver rasterises it meanwhile.</summary>
+    void Finish();
+
+    /// <summary>Brings the scene finished this frame onto the screen (waiting for the driver to have rasterised it); nothing if none was.</summary>
+    void Resolve();
 }
 
 /// <summary>
@@ -41,6 +44,7 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
     private uint _depth;
     private int _width;
     private int _height;
+    private bool _finished;
 
     private MultisampledScene()
     {
@@ -75,10 +79,17 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
         Raylib.BeginTextureMode(new RenderTexture2D { Id = _framebuffer, Texture = new Texture2D { Width = width, Height = height } });
     }
 
-    public void End()
+    public void Finish()
     {
         if (_width == 0) return;
         Raylib.EndTextureMode();
+        _finished = true;
+    }
+
+    public void Resolve()
+    {
+        if (!_finished) return;
+        _finished = false;
         BindFramebuffer(GlReadFramebuffer, _framebuffer);
         BindFramebuffer(GlDrawFramebuffer, 0);
         BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlColorBufferBit, GlNearest);

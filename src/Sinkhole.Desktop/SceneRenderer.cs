@@ -69,7 +69,10 @@ internal sealed class SceneRenderer : IDisposable
         set => _meshes.RepeatUploads = value;
     }
 
-    /// <summary>Draws the scene to the screen, or through <paramref name="smoothing"/> (a multisampled framebuffer or the screen-space pass) onto it.</summary>
+    /// <summary>
+    /// Draws the scene to the screen, or into <paramref name="smoothing"/> (a multisampled framebuffer or the
+    /// screen-space pass), whose <see cref="ISceneTarget.Resolve"/> then brings it onto the screen.
+    /// </summary>
     public void Draw(Scene scene, ISceneTarget? smoothing = null)
     {
         _meshes.BeginFrame();
@@ -84,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         smoothing?.Begin(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
         SceneClear.Clear(ToRaylib(render.Background));
         DrawView(scene, camera);
-        smoothing?.End();
+        smoothing?.Finish();
     }
 
     private void DrawView(Scene scene, Engine.Rendering.Camera camera)

@@ -18,6 +18,7 @@ internal sealed partial class ScreenSmoothing : ISceneTarget, IDisposable
     private readonly Shader _shader;
     private readonly int _texelLoc;
     private RenderTexture2D _target;
+    private bool _finished;
 
     private ScreenSmoothing(Shader shader)
     {
@@ -63,10 +64,17 @@ internal sealed partial class ScreenSmoothing : ISceneTarget, IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>Back to the screen, and the scene copied onto it through the filter.</summary>
-    public void End()
+    public void Finish()
     {
         Raylib.EndTextureMode();
+        _finished = true;
+    }
+
+    /// <summary>The scene copied onto the screen through the filter.</summary>
+    public void Resolve()
+    {
+        if (!_finished) return;
+        _finished = false;
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
         Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);

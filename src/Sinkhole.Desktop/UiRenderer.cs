@@ -73,30 +73,59 @@ internal sealed class UiRenderer : IDisposable
         _overPicture = new StillPicture(_stills.Reset);
     }
 
-    public void Draw(Scene scene)
+    private IReadOnlyList<UIDrawItem> _items = [];
+    // How many visible items the pictures' plan covers this frame, or -1 when the interface is drawn whole.
+    private int _planned = -1;
+
+    /// <summary>
+    /// Lays the interface out and draws what changed into its pictures, drawing nothing on the screen: this
+    /// runs while the driver is still rasterising the scene, which the screen's drawing has to wait for.
+    /// </summary>
+    public void Prepare(Scene scene)
     {
         var ui = scene.UI;
         ui.Layout();
-        var items = ui.DrawList;
-        var shapes = Raylib.GetShapesTexture();
-        var shapesRect = Raylib.GetShapesTextureRectangle();
-        Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
-        if (!Stills || !_stillPicture.Fit() || !_overPicture.Fit())
+        _items = ui.DrawList;
+        _planned = -1;
+        if (!Stills || !_stillPicture.Fit() || !_overPicture.Fit()) return;
+        var n = Describe(_items);
+        var ways = _ways.AsSpan(0, n);
+        var redraw = _stills.Plan(_entries.AsSpan(0, n), ways, _stillPicture.Width, _stillPicture.Height);
+        if (redraw != StillRedraw.None)
+        {
+            var (shapes, shapesRect) = UseAtlasForShapes();
+            Paint(_items, ways, redraw);
+            Raylib.SetShapesTexture(shapes, shapesRect);
+        }
+        _planned = n;
+    }
+
+    /// <summary>Draws the interface prepared this frame over the screen.</summary>
+    public void Draw()
+    {
+        var items = _items;
+        var (shapes, shapesRect) = UseAtlasForShapes();
+        if (_planned < 0)
         {
             for (var i = 0; i < items.Count; i++) DrawItem(items[i]);
         }
         else
         {
-            var n = Describe(items);
-            var ways = _ways.AsSpan(0, n);
-            var redraw = _stills.Plan(_entries.AsSpan(0, n), ways, _stillPicture.Width, _stillPicture.Height);
-            if (redraw != StillRedraw.None) Paint(items, ways, redraw);
+            var ways = _ways.AsSpan(0, _planned);
             _stillPicture.Lay(_stills.Runs(StillWay.Still));
-            for (var e = 0; e < n; e++)
+            for (var e = 0; e < ways.Length; e++)
                 if (ways[e] == StillWay.Live) DrawItem(items[_itemOf[e]]);
             _overPicture.Lay(_stills.Runs(StillWay.Over));
         }
         Raylib.SetShapesTexture(shapes, shapesRect);
+    }
+
+    /// <summary>Points raylib's shapes at the atlas's white texel; returns what they used before.</summary>
+    private (Texture2D Texture, Rectangle Rect) UseAtlasForShapes()
+    {
+        var before = (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
+        Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
+        return before;
     }
 
     private void DrawItem(UIDrawItem item)
