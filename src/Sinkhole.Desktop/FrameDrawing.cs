@@ -23,7 +23,7 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
         perf?.BeginDraw();
         Raylib.BeginDrawing();
         renderer.Draw(scene, Smoothing);
-        // The interface's layout and pictures are made while the driver rasterises the scene, before the
+        // The interface's layout and still picture are made while the driver rasterises the scene, before the
         // resolve waits for it; they count with the scene.
         interfaceRenderer.Prepare(scene);
         Smoothing?.Resolve();

@@ -4,7 +4,7 @@ namespace Sinkhole.Desktop;
 
 /// <summary>
 /// What <c>--perf</c> measures: per frame the time of the game logic, the scene's draw submission (the
-/// interface's layout and still pictures included, made while the scene is rasterised), the interface's draw
+/// interface's layout and still picture included, made while the scene is rasterised), the interface's draw
 /// submission and the present, and the bytes the main thread allocated. Everything it needs is allocated up
 /// front, so measuring adds nothing to what it measures. The bytes are also told apart for the frames in play
 /// (a stage being played from the frame's start to its end) and the frames of the level's flow (a stage ending,

@@ -18,35 +18,23 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 /// <summary>How an interface item reaches the screen this frame.</summary>
 internal enum StillWay : byte
 {
-    /// <summary>Drawn as usual: it changed lately, or lies over one live item and under another.</summary>
+    /// <summary>Drawn as usual: it changed lately, or lies over or under something that did.</summary>
     Live,
-    /// <summary>Taken from the picture laid before the live items: nothing live under it touches it.</summary>
+    /// <summary>Taken from the picture of the still items.</summary>
     Still,
-    /// <summary>Taken from the picture laid after the live items: it lies over something live, and nothing live over it touches it.</summary>
-    Over,
-}
-
-/// <summary>Which of the two still pictures must be drawn again this frame.</summary>
-[Flags]
-internal enum StillRedraw : byte
-{
-    None = 0,
-    Still = 1,
-    Over = 2,
+    /// <summary>Drawn as usual before the still picture goes over it: a backdrop under everything else.</summary>
+    Under,
 }
 
 /// <summary>One interface item as the planner sees it: who it is, everything that decides its pixels, and where they can fall.</summary>
-internal readonly record struct StillEntry<TState>(object Key, TState State, PixelBox Bounds, bool AlwaysLive = false);
+internal readonly record struct StillEntry<TState>(object Key, TState State, PixelBox Bounds, bool AlwaysLive = false, bool Under = false);
 
 /// <summary>
-/// Decides which interface items are drawn from pictures of the items that have not changed for a while, so a
+/// Decides which interface items are drawn from one picture of the items that have not changed for a while, so a
 /// screen at rest costs one blend per covered pixel and a handful of quads instead of every shadow, shape, glyph and
-/// icon on it. An item that changes is drawn live again at once. The still items sit in two pictures, one laid
-/// before the live items and one after, so that wherever two items could share a pixel they still reach the screen
-/// in their drawing order: a still item that comes after a live item it touches (or after an item of the upper
-/// picture it touches) goes in the upper picture, and one that lies both over a live item and under another is
-/// drawn live too. So a pulsing button does not drag the panels drawn over it, and theirs, out of the pictures.
-/// A picture is drawn again whenever the set of its items, or one of them, is not what it holds.
+/// icon on it. An item that changes is drawn live again at once, and so is every still item whose pixels it could
+/// touch (and theirs in turn), so the live items and the picture never share a pixel and the order they are drawn
+/// in cannot show. The picture is drawn again whenever the set of still items, or one of them, is not what it holds.
 /// </summary>
 internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
 {
@@ -63,23 +51,21 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
     private readonly record struct Seen(TState State, int Since, int Last, PixelBox Reach);
 
     private readonly Dictionary<object, Seen> _seen = new(512, ReferenceEqualityComparer.Instance);
-    private readonly List<(object Key, TState State)>[] _pictures = [new(512), new(512)];
-    private readonly List<PixelBox>[] _runs = [new(256), new(256)];
+    private readonly List<(object Key, TState State)> _picture = new(512);
+    private readonly List<PixelBox> _runs = new(256);
     private PixelBox[] _reach = new PixelBox[512];
     private bool[] _covered = [];
     private int _frame;
 
-    /// <summary>Where the picture of <paramref name="layer"/> (<see cref="StillWay.Still"/> or <see cref="StillWay.Over"/>) is laid this frame: rows of tiles holding its items, none overlapping another.</summary>
-    public IReadOnlyList<PixelBox> Runs(StillWay layer) => _runs[Layer(layer)];
-
-    private static int Layer(StillWay way) => way == StillWay.Over ? 1 : 0;
+    /// <summary>Where the picture is laid this frame: rows of tiles holding still items, none overlapping another.</summary>
+    public IReadOnlyList<PixelBox> Runs => _runs;
 
     /// <summary>Forgets the picture and makes room for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Reset(int width, int height)
     {
         _seen.Clear();
-        foreach (var picture in _pictures) picture.Clear();
-        foreach (var runs in _runs) runs.Clear();
+        _picture.Clear();
+        _runs.Clear();
         // Made now rather than at the first picture, which comes while a level is being played.
         var tiles = ((width + Tile - 1) / Tile) * ((height + Tile - 1) / Tile);
         if (_covered.Length < tiles) _covered = new bool[tiles];
@@ -88,10 +74,10 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
 
     /// <summary>
     /// Fills <paramref name="ways"/> for this frame's <paramref name="entries"/> (in drawing order, on a screen of
-    /// <paramref name="width"/> × <paramref name="height"/> pixels); returns the pictures to draw again, each then
-    /// to hold exactly the entries marked with its way.
+    /// <paramref name="width"/> × <paramref name="height"/> pixels); true when the picture must be drawn again, then
+    /// to hold exactly the entries marked <see cref="StillWay.Still"/>.
     /// </summary>
-    public StillRedraw Plan(ReadOnlySpan<StillEntry<TState>> entries, Span<StillWay> ways, int width, int height)
+    public bool Plan(ReadOnlySpan<StillEntry<TState>> entries, Span<StillWay> ways, int width, int height)
     {
         _frame++;
         if (_reach.Length < entries.Length) _reach = new PixelBox[entries.Length * 2];
@@ -99,6 +85,7 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
         {
             var e = entries[i];
             _reach[i] = e.Bounds;
+            if (e.Under) { ways[i] = StillWay.Under; continue; }
             var since = _frame;
             var reach = e.Bounds;
             if (_seen.TryGetValue(e.Key, out var seen))
@@ -113,26 +100,14 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
             ways[i] = still ? StillWay.Still : StillWay.Live;
             if (!still) _reach[i] = reach;
         }
-        // Each still item goes in the lower picture unless it lies over something live or in the upper picture;
-        // one of the upper picture that lies under something live cannot be in either. Until nothing more is live.
+        // Whatever a live item could touch is live too, until nothing more is.
         for (var grew = true; grew;)
         {
             grew = false;
             for (var i = 0; i < entries.Length; i++)
             {
-                if (ways[i] is not (StillWay.Still or StillWay.Over)) continue;
-                ways[i] = StillWay.Still;
-                for (var j = 0; j < i; j++)
-                {
-                    if (ways[j] is not (StillWay.Live or StillWay.Over) || !_reach[i].Overlaps(_reach[j])) continue;
-                    ways[i] = StillWay.Over;
-                    break;
-                }
-            }
-            for (var i = 0; i < entries.Length; i++)
-            {
-                if (ways[i] != StillWay.Over) continue;
-                for (var j = i + 1; j < entries.Length; j++)
+                if (ways[i] != StillWay.Still) continue;
+                for (var j = 0; j < entries.Length; j++)
                 {
                     if (ways[j] != StillWay.Live || !_reach[i].Overlaps(_reach[j])) continue;
                     ways[i] = StillWay.Live;
@@ -142,36 +117,30 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
             }
         }
         if (_frame % ForgetAfter == 0) Forget();
-        var redraw = StillRedraw.None;
-        foreach (var layer in (ReadOnlySpan<StillWay>)[StillWay.Still, StillWay.Over])
-        {
-            var picture = _pictures[Layer(layer)];
-            if (Holds(picture, layer, entries, ways)) continue;
-            picture.Clear();
-            for (var i = 0; i < entries.Length; i++)
-                if (ways[i] == layer) picture.Add((entries[i].Key, entries[i].State));
-            Lay(_runs[Layer(layer)], layer, entries, ways, width, height);
-            redraw |= layer == StillWay.Over ? StillRedraw.Over : StillRedraw.Still;
-        }
-        return redraw;
+        if (Holds(entries, ways)) return false;
+        _picture.Clear();
+        for (var i = 0; i < entries.Length; i++)
+            if (ways[i] == StillWay.Still) _picture.Add((entries[i].Key, entries[i].State));
+        Lay(entries, ways, width, height);
+        return true;
     }
 
-    private static bool Holds(List<(object Key, TState State)> picture, StillWay layer, ReadOnlySpan<StillEntry<TState>> entries, ReadOnlySpan<StillWay> ways)
+    private bool Holds(ReadOnlySpan<StillEntry<TState>> entries, ReadOnlySpan<StillWay> ways)
     {
         var n = 0;
         for (var i = 0; i < entries.Length; i++)
         {
-            if (ways[i] != layer) continue;
-            if (n >= picture.Count) return false;
-            var (key, state) = picture[n++];
+            if (ways[i] != StillWay.Still) continue;
+            if (n >= _picture.Count) return false;
+            var (key, state) = _picture[n++];
             if (!ReferenceEquals(key, entries[i].Key) || !state.Equals(entries[i].State)) return false;
         }
-        return n == picture.Count;
+        return n == _picture.Count;
     }
 
-    private void Lay(List<PixelBox> runs, StillWay layer, ReadOnlySpan<StillEntry<TState>> entries, ReadOnlySpan<StillWay> ways, int width, int height)
+    private void Lay(ReadOnlySpan<StillEntry<TState>> entries, ReadOnlySpan<StillWay> ways, int width, int height)
     {
-        runs.Clear();
+        _runs.Clear();
         var across = (width + Tile - 1) / Tile;
         var down = (height + Tile - 1) / Tile;
         if (across <= 0 || down <= 0) return;
@@ -179,7 +148,7 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
         Array.Clear(_covered, 0, across * down);
         for (var i = 0; i < entries.Length; i++)
         {
-            if (ways[i] != layer) continue;
+            if (ways[i] != StillWay.Still) continue;
             var b = entries[i].Bounds;
             if (b.X1 <= 0 || b.Y1 <= 0 || b.X0 >= width || b.Y0 >= height) continue;
             var tx0 = Math.Max(0, b.X0 / Tile);
@@ -197,7 +166,7 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
                 if (!_covered[ty * across + tx]) continue;
                 var start = tx;
                 while (tx + 1 < across && _covered[ty * across + tx + 1]) tx++;
-                runs.Add(new PixelBox(start * Tile, ty * Tile, Math.Min(width, (tx + 1) * Tile), Math.Min(height, (ty + 1) * Tile)));
+                _runs.Add(new PixelBox(start * Tile, ty * Tile, Math.Min(width, (tx + 1) * Tile), Math.Min(height, (ty + 1) * Tile)));
             }
         }
     }

@@ -32,12 +32,11 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Shadows drawn as before, seven growing copies of the shape, for comparing the look and the cost.</summary>
     public bool LayeredShadows { get; set; }
 
-    /// <summary>Items that have not changed lately are drawn once into pictures laid over the screen (see <see cref="InterfaceStills{TState}"/>).</summary>
+    /// <summary>Items that have not changed lately are drawn once into a picture laid over the screen (see <see cref="InterfaceStills{TState}"/>).</summary>
     public bool Stills { get; set; } = true;
 
     private readonly InterfaceStills<DrawnState> _stills = new();
-    private readonly StillPicture _stillPicture;
-    private readonly StillPicture _overPicture;
+    private readonly StillPicture _picture;
     // Room for the busiest screens, so a panel showing for the first time grows nothing.
     private StillEntry<DrawnState>[] _entries = new StillEntry<DrawnState>[512];
     private StillWay[] _ways = new StillWay[512];
@@ -69,16 +68,15 @@ internal sealed class UiRenderer : IDisposable
         _shadows = new SoftShadows(_atlas);
         _shapes = new SmoothShapes(_atlas);
         _icons = new IconCache(_atlas);
-        _stillPicture = new StillPicture(_stills.Reset);
-        _overPicture = new StillPicture(_stills.Reset);
+        _picture = new StillPicture(_stills.Reset);
     }
 
     private IReadOnlyList<UIDrawItem> _items = [];
-    // How many visible items the pictures' plan covers this frame, or -1 when the interface is drawn whole.
+    // How many visible items the picture's plan covers this frame, or -1 when the interface is drawn whole.
     private int _planned = -1;
 
     /// <summary>
-    /// Lays the interface out and draws what changed into its pictures, drawing nothing on the screen: this
+    /// Lays the interface out and draws what changed into its picture, drawing nothing on the screen: this
     /// runs while the driver is still rasterising the scene, which the screen's drawing has to wait for.
     /// </summary>
     public void Prepare(Scene scene)
@@ -87,14 +85,13 @@ internal sealed class UiRenderer : IDisposable
         ui.Layout();
         _items = ui.DrawList;
         _planned = -1;
-        if (!Stills || !_stillPicture.Fit() || !_overPicture.Fit()) return;
+        if (!Stills || !_picture.Fit()) return;
         var n = Describe(_items);
         var ways = _ways.AsSpan(0, n);
-        var redraw = _stills.Plan(_entries.AsSpan(0, n), ways, _stillPicture.Width, _stillPicture.Height);
-        if (redraw != StillRedraw.None)
+        if (_stills.Plan(_entries.AsSpan(0, n), ways, _picture.Width, _picture.Height))
         {
             var (shapes, shapesRect) = UseAtlasForShapes();
-            Paint(_items, ways, redraw);
+            Paint(_items, ways);
             Raylib.SetShapesTexture(shapes, shapesRect);
         }
         _planned = n;
@@ -112,10 +109,11 @@ internal sealed class UiRenderer : IDisposable
         else
         {
             var ways = _ways.AsSpan(0, _planned);
-            _stillPicture.Lay(_stills.Runs(StillWay.Still));
+            for (var e = 0; e < ways.Length; e++)
+                if (ways[e] == StillWay.Under) DrawItem(items[_itemOf[e]]);
+            _picture.Lay(_stills.Runs);
             for (var e = 0; e < ways.Length; e++)
                 if (ways[e] == StillWay.Live) DrawItem(items[_itemOf[e]]);
-            _overPicture.Lay(_stills.Runs(StillWay.Over));
         }
         Raylib.SetShapesTexture(shapes, shapesRect);
     }
@@ -154,16 +152,20 @@ internal sealed class UiRenderer : IDisposable
             _itemOf = new int[items.Count * 2];
         }
         var n = 0;
+        // Fades laid first over the scene are under everything: they are drawn live below the picture and hold none of it.
+        var leading = true;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Alpha <= 0.001f) continue;
             var r = item.Rect;
+            var under = false;
             StillEntry<DrawnState> entry;
             switch (item.Widget)
             {
                 case Image image:
                     {
+                        under = leading && image.FadeTo is not null;
                         var button = image.GetComponent<Button>();
                         var flags = (int)image.Shape | (button is null ? 0 : 4) | (button is { Interactable: true } ? 8 : 0) | (button is { IsPressed: true } ? 16 : 0);
                         var state = new DrawnState(r, item.Scale, item.Alpha, image.Color, image.FadeTo, image.CornerRadius, image.Shadow, image.FillAmount, flags, null);
@@ -179,7 +181,7 @@ internal sealed class UiRenderer : IDisposable
                             bounds = PixelBox.Around(c.X - reachOut, c.Y - reachOut, c.X + reachOut, c.Y + reachOut + drop);
                         }
                         else bounds = PixelBox.Around(r.X - reach, r.Y - reach, r.X + r.Width + reach, r.Y + r.Height + reach + drop);
-                        entry = new StillEntry<DrawnState>(image, state, bounds);
+                        entry = new StillEntry<DrawnState>(image, state, bounds, Under: under);
                         break;
                     }
                 case Text text:
@@ -209,6 +211,7 @@ internal sealed class UiRenderer : IDisposable
                     // Containers and effects at rest draw nothing.
                     continue;
             }
+            if (!under) leading = false;
             _entries[n] = entry;
             _itemOf[n] = i;
             n++;
@@ -243,22 +246,16 @@ internal sealed class UiRenderer : IDisposable
         return x0 > x1 ? default : PixelBox.Around(x0, y0, x1, y1);
     }
 
-    /// <summary>Draws the still items into their pictures, as they would blend onto the screen but onto nothing.</summary>
-    private void Paint(IReadOnlyList<UIDrawItem> items, ReadOnlySpan<StillWay> ways, StillRedraw redraw)
+    /// <summary>Draws the still items into the picture, as they would blend onto the screen but onto nothing.</summary>
+    private void Paint(IReadOnlyList<UIDrawItem> items, ReadOnlySpan<StillWay> ways)
     {
         // An icon made for the first time is drawn into a framebuffer of its own, which would end the picture's.
         for (var e = 0; e < ways.Length; e++)
-            if (ways[e] is StillWay.Still or StillWay.Over && items[_itemOf[e]] is { Widget: Icon icon } item) _icons.Prepare(icon.Kind, IconHalf(item), IconColor(icon, item), IconShape);
-        if ((redraw & StillRedraw.Still) != 0) Paint(_stillPicture, StillWay.Still, items, ways);
-        if ((redraw & StillRedraw.Over) != 0) Paint(_overPicture, StillWay.Over, items, ways);
-    }
-
-    private void Paint(StillPicture picture, StillWay layer, IReadOnlyList<UIDrawItem> items, ReadOnlySpan<StillWay> ways)
-    {
-        picture.Begin();
+            if (ways[e] == StillWay.Still && items[_itemOf[e]] is { Widget: Icon icon } item) _icons.Prepare(icon.Kind, IconHalf(item), IconColor(icon, item), IconShape);
+        _picture.Begin();
         for (var e = 0; e < ways.Length; e++)
-            if (ways[e] == layer) DrawItem(items[_itemOf[e]]);
-        picture.End();
+            if (ways[e] == StillWay.Still) DrawItem(items[_itemOf[e]]);
+        _picture.End();
     }
 
     private void DrawImage(Image image, UIDrawItem item)
@@ -515,8 +512,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _shadows.Dispose();
         _icons.Dispose();
-        _stillPicture.Dispose();
-        _overPicture.Dispose();
+        _picture.Dispose();
         _font.Texture = _fontTexture;
         if (_ownFont) Raylib.UnloadFont(_font);
         _atlas.Dispose();
