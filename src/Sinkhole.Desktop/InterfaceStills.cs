@@ -18,23 +18,25 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 /// <summary>How an interface item reaches the screen this frame.</summary>
 internal enum StillWay : byte
 {
-    /// <summary>Drawn as usual: it changed lately, or lies over or under something that did.</summary>
+    /// <summary>Drawn as usual after the picture: it changed lately and lies over a still item, or over something drawn so.</summary>
     Live,
     /// <summary>Taken from the picture of the still items.</summary>
     Still,
-    /// <summary>Drawn as usual before the still picture goes over it: a backdrop under everything else.</summary>
+    /// <summary>Drawn as usual before the picture goes over it: it changed lately, and no item drawn before it in the picture or over it could touch it.</summary>
     Under,
 }
 
 /// <summary>One interface item as the planner sees it: who it is, everything that decides its pixels, and where they can fall.</summary>
-internal readonly record struct StillEntry<TState>(object Key, TState State, PixelBox Bounds, bool AlwaysLive = false, bool Under = false);
+internal readonly record struct StillEntry<TState>(object Key, TState State, PixelBox Bounds, bool AlwaysLive = false);
 
 /// <summary>
 /// Decides which interface items are drawn from one picture of the items that have not changed for a while, so a
 /// screen at rest costs one blend per covered pixel and a handful of quads instead of every shadow, shape, glyph and
-/// icon on it. An item that changes is drawn live again at once, and so is every still item whose pixels it could
-/// touch (and theirs in turn), so the live items and the picture never share a pixel and the order they are drawn
-/// in cannot show. The picture is drawn again whenever the set of still items, or one of them, is not what it holds.
+/// icon on it. An item that changes is drawn live again at once: under the picture when no still item before it
+/// could touch its pixels, so whatever lies over it stays in the picture (the pulsing pill under its help card),
+/// else over the picture, and then so is every later item it could touch (and theirs in turn). Whatever may share
+/// a pixel thus reaches the screen in drawing order. The picture is drawn again whenever the set of still items,
+/// or one of them, is not what it holds.
 /// </summary>
 internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
 {
@@ -84,37 +86,24 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
         for (var i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
-            _reach[i] = e.Bounds;
-            if (e.Under) { ways[i] = StillWay.Under; continue; }
             var since = _frame;
             var reach = e.Bounds;
             if (_seen.TryGetValue(e.Key, out var seen))
             {
                 if (seen.State.Equals(e.State)) since = seen.Since;
-                // A pulsing or sliding item keeps the whole of its sweep live, or its neighbours would join and
+                // A pulsing or sliding item keeps the whole of its sweep in mind, or its neighbours would join and
                 // leave the picture with every beat, each time drawing it again.
                 if (_frame - seen.Since < SettleFrames + 1) reach = reach.Union(seen.Reach);
             }
             _seen[e.Key] = new Seen(e.State, since, _frame, reach);
             var still = !e.AlwaysLive && _frame - since >= SettleFrames;
-            ways[i] = still ? StillWay.Still : StillWay.Live;
-            if (!still) _reach[i] = reach;
-        }
-        // Whatever a live item could touch is live too, until nothing more is.
-        for (var grew = true; grew;)
-        {
-            grew = false;
-            for (var i = 0; i < entries.Length; i++)
-            {
-                if (ways[i] != StillWay.Still) continue;
-                for (var j = 0; j < entries.Length; j++)
-                {
-                    if (ways[j] != StillWay.Live || !_reach[i].Overlaps(_reach[j])) continue;
-                    ways[i] = StillWay.Live;
-                    grew = true;
-                    break;
-                }
-            }
+            // The three layers reach the screen in turn (live items under the picture, the picture, live items
+            // over it), so an item goes in the lowest layer that keeps it over every earlier item it may touch.
+            var below = Below(i, still ? e.Bounds : reach, ways);
+            ways[i] = still
+                ? below == StillWay.Live ? StillWay.Live : StillWay.Still
+                : below == StillWay.Under ? StillWay.Under : StillWay.Live;
+            _reach[i] = ways[i] == StillWay.Still ? e.Bounds : reach;
         }
         if (_frame % ForgetAfter == 0) Forget();
         if (Holds(entries, ways)) return false;
@@ -123,6 +112,19 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
             if (ways[i] == StillWay.Still) _picture.Add((entries[i].Key, entries[i].State));
         Lay(entries, ways, width, height);
         return true;
+    }
+
+    /// <summary>The highest layer among the items before <paramref name="index"/> that <paramref name="reach"/> may touch; <see cref="StillWay.Under"/> when none.</summary>
+    private StillWay Below(int index, PixelBox reach, ReadOnlySpan<StillWay> ways)
+    {
+        var below = StillWay.Under;
+        for (var j = 0; j < index && below != StillWay.Live; j++)
+        {
+            if (!_reach[j].Overlaps(reach)) continue;
+            if (ways[j] == StillWay.Live) below = StillWay.Live;
+            else if (ways[j] == StillWay.Still) below = StillWay.Still;
+        }
+        return below;
     }
 
     private bool Holds(ReadOnlySpan<StillEntry<TState>> entries, ReadOnlySpan<StillWay> ways)

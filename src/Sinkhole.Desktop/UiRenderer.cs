@@ -152,20 +152,16 @@ internal sealed class UiRenderer : IDisposable
             _itemOf = new int[items.Count * 2];
         }
         var n = 0;
-        // Fades laid first over the scene are under everything: they are drawn live below the picture and hold none of it.
-        var leading = true;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Alpha <= 0.001f) continue;
             var r = item.Rect;
-            var under = false;
             StillEntry<DrawnState> entry;
             switch (item.Widget)
             {
                 case Image image:
                     {
-                        under = leading && image.FadeTo is not null;
                         var button = image.GetComponent<Button>();
                         var flags = (int)image.Shape | (button is null ? 0 : 4) | (button is { Interactable: true } ? 8 : 0) | (button is { IsPressed: true } ? 16 : 0);
                         var state = new DrawnState(r, item.Scale, item.Alpha, image.Color, image.FadeTo, image.CornerRadius, image.Shadow, image.FillAmount, flags, null);
@@ -181,7 +177,7 @@ internal sealed class UiRenderer : IDisposable
                             bounds = PixelBox.Around(c.X - reachOut, c.Y - reachOut, c.X + reachOut, c.Y + reachOut + drop);
                         }
                         else bounds = PixelBox.Around(r.X - reach, r.Y - reach, r.X + r.Width + reach, r.Y + r.Height + reach + drop);
-                        entry = new StillEntry<DrawnState>(image, state, bounds, Under: under);
+                        entry = new StillEntry<DrawnState>(image, state, bounds);
                         break;
                     }
                 case Text text:
@@ -211,7 +207,6 @@ internal sealed class UiRenderer : IDisposable
                     // Containers and effects at rest draw nothing.
                     continue;
             }
-            if (!under) leading = false;
             _entries[n] = entry;
             _itemOf[n] = i;
             n++;
