@@ -59,8 +59,8 @@ internal sealed class DrawRig : IDisposable
         var target = (ISceneTarget?)_multisampled ?? _smoothing;
         (Shadowed || _unshadowed is null ? _scene : _unshadowed).Draw(_game.Scene, target);
         _interface.Prepare(_game.Scene);
-        target?.Resolve();
-        _interface.Draw();
+        var laid = target?.Resolve(_interface.Overlay) ?? false;
+        _interface.Draw(pictureLaid: laid);
         Rlgl.DrawRenderBatchActive();
     }
 

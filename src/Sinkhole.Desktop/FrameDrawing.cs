@@ -26,9 +26,9 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
         // The interface's layout and still picture are made while the driver rasterises the scene, before the
         // resolve waits for it; they count with the scene.
         interfaceRenderer.Prepare(scene);
-        Smoothing?.Resolve();
+        var laid = Smoothing?.Resolve(interfaceRenderer.Overlay) ?? false;
         perf?.SceneDrawn();
-        interfaceRenderer.Draw();
+        interfaceRenderer.Draw(pictureLaid: laid);
         perf?.InterfaceDrawn();
         if (_last && screenshotPath is not null) ShotSaved = SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -41,7 +41,7 @@ internal sealed class FrameDrawing(Scene scene, SceneRenderer renderer, UiRender
         perf?.BeginDraw();
         Raylib.BeginDrawing();
         renderer.Draw(scene, Smoothing);
-        Smoothing?.Resolve();
+        Smoothing?.Resolve(default);
         perf?.SceneDrawn();
         perf?.InterfaceDrawn();
         if (_last && screenshotPath is not null) ShotSaved = SaveScreenshot(screenshotPath);

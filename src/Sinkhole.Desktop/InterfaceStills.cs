@@ -15,6 +15,35 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
         new((int)MathF.Floor(x0) - 1, (int)MathF.Floor(y0) - 1, (int)MathF.Ceiling(x1) + 1, (int)MathF.Ceiling(y1) + 1);
 }
 
+/// <summary>The screen's rows in bands, for a pass that covers whole rows.</summary>
+internal static class RowBands
+{
+    /// <summary>
+    /// Fills <paramref name="bands"/> with the screen's rows from the top, in runs of rows each wholly inside or
+    /// outside the boxes of <paramref name="runs"/> (rows outside the screen left out); <paramref name="rows"/> is scratch, grown as needed.
+    /// </summary>
+    public static void Split(IReadOnlyList<PixelBox> runs, int height, ref bool[] rows, List<(int Y0, int Y1, bool Picture)> bands)
+    {
+        bands.Clear();
+        if (height <= 0) return;
+        if (rows.Length < height) rows = new bool[height];
+        Array.Clear(rows, 0, height);
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var r = runs[i];
+            if (r.Empty) continue;
+            for (var y = Math.Max(0, r.Y0); y < Math.Min(height, r.Y1); y++) rows[y] = true;
+        }
+        var start = 0;
+        for (var y = 1; y <= height; y++)
+        {
+            if (y < height && rows[y] == rows[start]) continue;
+            bands.Add((start, y, rows[start]));
+            start = y;
+        }
+    }
+}
+
 /// <summary>How an interface item reaches the screen this frame.</summary>
 internal enum StillWay : byte
 {
@@ -55,12 +84,20 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
     private readonly Dictionary<object, Seen> _seen = new(512, ReferenceEqualityComparer.Instance);
     private readonly List<(object Key, TState State)> _picture = new(512);
     private readonly List<PixelBox> _runs = new(256);
+    private readonly List<PixelBox> _underAll = new(256);
+    private readonly List<PixelBox> _overUnder = new(256);
     private PixelBox[] _reach = new PixelBox[512];
     private bool[] _covered = [];
     private int _frame;
 
     /// <summary>Where the picture is laid this frame: rows of tiles holding still items, none overlapping another.</summary>
     public IReadOnlyList<PixelBox> Runs => _runs;
+
+    /// <summary>The runs in rows no item drawn under the picture reaches this frame: there it may go under every live item, laid with the scene.</summary>
+    public IReadOnlyList<PixelBox> RunsUnderAll => _underAll;
+
+    /// <summary>The other runs, laid over the items drawn under the picture.</summary>
+    public IReadOnlyList<PixelBox> RunsOverUnder => _overUnder;
 
     /// <summary>Forgets the picture and makes room for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Reset(int width, int height)
@@ -106,12 +143,34 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
             _reach[i] = ways[i] == StillWay.Still ? e.Bounds : reach;
         }
         if (_frame % ForgetAfter == 0) Forget();
-        if (Holds(entries, ways)) return false;
-        _picture.Clear();
-        for (var i = 0; i < entries.Length; i++)
-            if (ways[i] == StillWay.Still) _picture.Add((entries[i].Key, entries[i].State));
-        Lay(entries, ways, width, height);
-        return true;
+        var redraw = !Holds(entries, ways);
+        if (redraw)
+        {
+            _picture.Clear();
+            for (var i = 0; i < entries.Length; i++)
+                if (ways[i] == StillWay.Still) _picture.Add((entries[i].Key, entries[i].State));
+            Lay(entries, ways, width, height);
+        }
+        SplitRuns(entries.Length, ways);
+        return redraw;
+    }
+
+    /// <summary>
+    /// Sorts the runs by whether any item drawn under the picture reaches their rows, across the whole screen's
+    /// width: a pass that lays the picture in whole rows must find none of those in them.
+    /// </summary>
+    private void SplitRuns(int count, ReadOnlySpan<StillWay> ways)
+    {
+        _underAll.Clear();
+        _overUnder.Clear();
+        for (var r = 0; r < _runs.Count; r++)
+        {
+            var run = _runs[r];
+            var reached = false;
+            for (var i = 0; i < count && !reached; i++)
+                reached = ways[i] == StillWay.Under && _reach[i].Y0 < run.Y1 && run.Y0 < _reach[i].Y1;
+            (reached ? _overUnder : _underAll).Add(run);
+        }
     }
 
     /// <summary>The highest layer among the items before <paramref name="index"/> that <paramref name="reach"/> may touch; <see cref="StillWay.Under"/> when none.</summary>

@@ -70,10 +70,10 @@ internal sealed partial class ScreenSmoothing : ISceneTarget, IDisposable
         _finished = true;
     }
 
-    /// <summary>The scene copied onto the screen through the filter.</summary>
-    public void Resolve()
+    /// <summary>The scene copied onto the screen through the filter; the interface lays its picture itself.</summary>
+    public bool Resolve(StillOverlay overlay)
     {
-        if (!_finished) return;
+        if (!_finished) return false;
         _finished = false;
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
@@ -82,6 +82,7 @@ internal sealed partial class ScreenSmoothing : ISceneTarget, IDisposable
         // Render textures come out upside down: a negative source height turns them the right way up.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, w, -h), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        return false;
     }
 
     public void Dispose()

@@ -22,6 +22,9 @@ internal sealed class StillPicture(Action<int, int> resized) : IDisposable
     /// <summary>Whether the texture holds a picture yet (a new one holds whatever the driver left in it).</summary>
     private bool _painted;
 
+    /// <summary>The picture, once painted; none before.</summary>
+    public Texture2D Texture => _painted ? _target.Texture : default;
+
     public int Width => _target.Texture.Width;
     public int Height => _target.Texture.Height;
 

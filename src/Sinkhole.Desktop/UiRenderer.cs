@@ -97,8 +97,14 @@ internal sealed class UiRenderer : IDisposable
         _planned = n;
     }
 
-    /// <summary>Draws the interface prepared this frame over the screen.</summary>
-    public void Draw()
+    /// <summary>
+    /// The still picture prepared this frame, where the scene's resolve may lay it under the whole interface (the
+    /// rows no item drawn under the picture reaches); none when the interface is drawn whole.
+    /// </summary>
+    public StillOverlay Overlay => _planned >= 0 ? new(_picture.Texture, _stills.RunsUnderAll) : default;
+
+    /// <summary>Draws the interface prepared this frame over the screen; <paramref name="pictureLaid"/> when the scene's resolve laid its <see cref="Overlay"/>.</summary>
+    public void Draw(bool pictureLaid = false)
     {
         var items = _items;
         var (shapes, shapesRect) = UseAtlasForShapes();
@@ -111,7 +117,7 @@ internal sealed class UiRenderer : IDisposable
             var ways = _ways.AsSpan(0, _planned);
             for (var e = 0; e < ways.Length; e++)
                 if (ways[e] == StillWay.Under) DrawItem(items[_itemOf[e]]);
-            _picture.Lay(_stills.Runs);
+            _picture.Lay(pictureLaid ? _stills.RunsOverUnder : _stills.Runs);
             for (var e = 0; e < ways.Length; e++)
                 if (ways[e] == StillWay.Live) DrawItem(items[_itemOf[e]]);
         }

@@ -123,6 +123,11 @@ public sealed class InterfaceStillsTests
         Frames(stills, items, ways, 100);
 
         Assert.Equal([StillWay.Still, StillWay.Still, StillWay.Under, StillWay.Still, StillWay.Live, StillWay.Live], ways);
+        // The card over the confetti is laid over it; the rest of the picture may go under everything.
+        Assert.All(stills.RunsOverUnder, r => Assert.True(r.Y0 < 700 && r.Y1 > 400, $"{r}"));
+        Assert.Contains(stills.RunsOverUnder, r => r.Y0 <= 600 && r.Y1 > 600);
+        Assert.All(stills.RunsUnderAll, r => Assert.True(r.Y1 <= 400 || r.Y0 >= 700, $"{r}"));
+        Assert.Equal(stills.Runs.Count, stills.RunsUnderAll.Count + stills.RunsOverUnder.Count);
     }
 
     [Fact]
@@ -151,6 +156,11 @@ public sealed class InterfaceStillsTests
                     if (items[i].Bounds.Overlaps(items[j].Bounds))
                         Assert.True(Reached(ways[i], i).CompareTo(Reached(ways[j], j)) < 0, $"round {round}: {items[i]} ({ways[i]}) and {items[j]} ({ways[j]})");
             }
+            // The picture laid with the scene, under everything, keeps to rows no item drawn under it reaches.
+            Assert.Equal(stills.Runs.Count, stills.RunsUnderAll.Count + stills.RunsOverUnder.Count);
+            foreach (var run in stills.RunsUnderAll)
+                for (var i = 0; i < items.Length; i++)
+                    Assert.False(ways[i] == StillWay.Under && items[i].Bounds.Y0 < run.Y1 && run.Y0 < items[i].Bounds.Y1, $"round {round}: {run} in the rows of {items[i]}");
             foreach (var way in ways) held[(int)way]++;
         }
         // Not everything was made live to get there.
