@@ -143,6 +143,11 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
         // Every pixel is written whole: nothing to blend with, nothing to test against.
         Disable(GlBlend);
         Disable(GlDepthTest);
+        // Texel for pixel from the window's corner, also where its framebuffer is larger than the scene (a scaled screen).
+        var framebufferWidth = Raylib.GetRenderWidth();
+        var framebufferHeight = Raylib.GetRenderHeight();
+        var scaled = framebufferWidth != _width || framebufferHeight != _height;
+        if (scaled) Rlgl.Viewport(0, 0, _width, _height);
         BindVertexArray(_vertexArray);
         ActiveTexture(GlTexture0);
         BindTexture(GlTexture2DMultisample, _color);
@@ -162,6 +167,7 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
         BindVertexArray(0);
         UseProgram(0);
         Enable(GlBlend);
+        if (scaled) Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         return laid;
     }
 
