@@ -158,14 +158,13 @@ internal sealed class FramePerf
         bool? kind = games > 0 && bares > 0 ? false : null;
         var frame = Median(_whole, last, kind, out _);
         output.WriteLine($"perf: median frame {frame:0.000} ms ({1000.0 / frame:0} frames per second)");
-        output.WriteLine(
-            $"perf: median frame split (ms): logic {Median(_logic, last, kind, out _):0.000}, scene {Median(_scene, last, kind, out _):0.000}, " +
-            $"interface {Median(_interface, last, kind, out _):0.000}, present {Median(_present, last, kind, out _):0.000}");
-        if (kind is not null)
-            output.WriteLine(
-                $"perf: bare split (ms): logic {Median(_logic, last, true, out _):0.000}, scene {Median(_scene, last, true, out _):0.000}, " +
-                $"interface {Median(_interface, last, true, out _):0.000}, present {Median(_present, last, true, out _):0.000}");
+        output.WriteLine(Split("median frame split", last, kind));
+        if (kind is not null) output.WriteLine(Split("bare split", last, bare: true));
     }
+
+    private string Split(string label, int last, bool? bare) =>
+        $"perf: {label} (ms): logic {Median(_logic, last, bare, out _):0.000}, scene {Median(_scene, last, bare, out _):0.000}, " +
+        $"interface {Median(_interface, last, bare, out _):0.000}, present {Median(_present, last, bare, out _):0.000}";
 
     /// <summary>The median after the warm-up of the frames of one kind (bare or not), or of all when <paramref name="bare"/> is null.</summary>
     private double Median(long[] ticks, int last, bool? bare, out int count)

@@ -15,43 +15,14 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
         new((int)MathF.Floor(x0) - 1, (int)MathF.Floor(y0) - 1, (int)MathF.Ceiling(x1) + 1, (int)MathF.Ceiling(y1) + 1);
 }
 
-/// <summary>The screen's rows in bands, for a pass that covers whole rows.</summary>
-internal static class RowBands
-{
-    /// <summary>
-    /// Fills <paramref name="bands"/> with the screen's rows from the top, in runs of rows each wholly inside or
-    /// outside the boxes of <paramref name="runs"/> (rows outside the screen left out); <paramref name="rows"/> is scratch, grown as needed.
-    /// </summary>
-    public static void Split(IReadOnlyList<PixelBox> runs, int height, ref bool[] rows, List<(int Y0, int Y1, bool Picture)> bands)
-    {
-        bands.Clear();
-        if (height <= 0) return;
-        if (rows.Length < height) rows = new bool[height];
-        Array.Clear(rows, 0, height);
-        for (var i = 0; i < runs.Count; i++)
-        {
-            var r = runs[i];
-            if (r.Empty) continue;
-            for (var y = Math.Max(0, r.Y0); y < Math.Min(height, r.Y1); y++) rows[y] = true;
-        }
-        var start = 0;
-        for (var y = 1; y <= height; y++)
-        {
-            if (y < height && rows[y] == rows[start]) continue;
-            bands.Add((start, y, rows[start]));
-            start = y;
-        }
-    }
-}
-
 /// <summary>How an interface item reaches the screen this frame.</summary>
 internal enum StillWay : byte
 {
-    /// <summary>Drawn as usual after the picture: it changed lately and lies over a still item, or over something drawn so.</summary>
+    /// <summary>Drawn as usual after the picture: it changed lately and may touch an earlier still item, or it may touch an earlier item drawn so.</summary>
     Live,
     /// <summary>Taken from the picture of the still items.</summary>
     Still,
-    /// <summary>Drawn as usual before the picture goes over it: it changed lately, and no item drawn before it in the picture or over it could touch it.</summary>
+    /// <summary>Drawn as usual before the picture goes over it: it changed lately, and no earlier still item or item drawn over the picture may touch it.</summary>
     Under,
 }
 
@@ -136,11 +107,12 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
             var still = !e.AlwaysLive && _frame - since >= SettleFrames;
             // The three layers reach the screen in turn (live items under the picture, the picture, live items
             // over it), so an item goes in the lowest layer that keeps it over every earlier item it may touch.
-            var below = Below(i, still ? e.Bounds : reach, ways);
+            // A settled item's pixels are where it stands now, whatever its sweep was.
+            _reach[i] = still ? e.Bounds : reach;
+            var below = Below(i, ways);
             ways[i] = still
                 ? below == StillWay.Live ? StillWay.Live : StillWay.Still
                 : below == StillWay.Under ? StillWay.Under : StillWay.Live;
-            _reach[i] = ways[i] == StillWay.Still ? e.Bounds : reach;
         }
         if (_frame % ForgetAfter == 0) Forget();
         var redraw = !Holds(entries, ways);
@@ -173,9 +145,10 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
         }
     }
 
-    /// <summary>The highest layer among the items before <paramref name="index"/> that <paramref name="reach"/> may touch; <see cref="StillWay.Under"/> when none.</summary>
-    private StillWay Below(int index, PixelBox reach, ReadOnlySpan<StillWay> ways)
+    /// <summary>The highest layer among the items before <paramref name="index"/> that its reach may touch; <see cref="StillWay.Under"/> when none.</summary>
+    private StillWay Below(int index, ReadOnlySpan<StillWay> ways)
     {
+        var reach = _reach[index];
         var below = StillWay.Under;
         for (var j = 0; j < index && below != StillWay.Live; j++)
         {

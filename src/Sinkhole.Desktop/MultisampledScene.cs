@@ -265,32 +265,33 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
         """;
 
     // The four samples averaged, as a blit resolves them; the scene's rows and the window's are the same rows.
-    private const string ResolveFragment =
+    private const string Resolved =
         """
         #version 330
         uniform sampler2DMS scene;
         out vec4 finalColor;
-        void main()
+        vec4 Resolved(ivec2 p)
         {
-            ivec2 p = ivec2(gl_FragCoord.xy);
-            finalColor = (texelFetch(scene, p, 0) + texelFetch(scene, p, 1) + texelFetch(scene, p, 2) + texelFetch(scene, p, 3)) * 0.25;
+            return (texelFetch(scene, p, 0) + texelFetch(scene, p, 1) + texelFetch(scene, p, 2) + texelFetch(scene, p, 3)) * 0.25;
         }
+
+        """;
+
+    private const string ResolveFragment = Resolved +
+        """
+        void main() { finalColor = Resolved(ivec2(gl_FragCoord.xy)); }
         """;
 
     // The same, with the still picture (colour multiplied by coverage) laid over it; it too is upside down as
     // the window is.
-    private const string OverlayFragment =
+    private const string OverlayFragment = Resolved +
         """
-        #version 330
-        uniform sampler2DMS scene;
         uniform sampler2D picture;
-        out vec4 finalColor;
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.xy);
-            vec4 scene = (texelFetch(scene, p, 0) + texelFetch(scene, p, 1) + texelFetch(scene, p, 2) + texelFetch(scene, p, 3)) * 0.25;
             vec4 still = texelFetch(picture, p, 0);
-            finalColor = still + (1.0 - still.a) * scene;
+            finalColor = still + (1.0 - still.a) * Resolved(p);
         }
         """;
 
