@@ -18,12 +18,16 @@ internal sealed class SmoothShapes(UiAtlas atlas)
     /// <summary>Texels of straight side between the corners of a rounded square; its middle is what is stretched.</summary>
     private const int Band = 4;
 
+    /// <summary>Larger squares are drawn as nine slices: one texture each would crowd the atlas.</summary>
+    private const float MaxSquareSide = 64f;
 
+    /// <summary>Where a texture sits in the atlas, and the radius it was made for (a square piece's: its side).</summary>
     private readonly record struct Slot(float U, float V, float Radius);
 
     // Room for the radii a session meets, so a panel showing for the first time grows nothing.
     private readonly Dictionary<int, Slot?> _squares = new(64);
     private readonly Dictionary<int, Slot?> _discs = new(64);
+    private readonly Dictionary<int, Slot?> _pieces = new(64);
 
     /// <summary>
     /// A rectangle with corners rounded by <paramref name="radius"/> pixels (at most half its shorter side), turned by
@@ -55,6 +59,28 @@ internal sealed class SmoothShapes(UiAtlas atlas)
         Slice(texture, slot, s0, s2, s1, s3, x0, y2, x1, y3, color, pivot, rotation);
         Slice(texture, slot, m0, s2, m1, s3, x1, y2, x2, y3, color, pivot, rotation);
         Slice(texture, slot, s2, s2, s3, s3, x2, y2, x3, y3, color, pivot, rotation);
+        return true;
+    }
+
+    /// <summary>
+    /// A small square with corners rounded by half a pixel, turned by <paramref name="rotation"/> degrees about its
+    /// centre, as one quad from a texture made for its side: a swallow's burst draws a hundred of them at once, and
+    /// as nine slices each they were a thousand thin triangles. False when no texture could be made, and nothing was drawn.
+    /// </summary>
+    public bool Square(Vector2 centre, float side, Color color, float rotation = 0f)
+    {
+        if (side < 1f || side > MaxSquareSide) return false;
+        var key = ShapeEdges.Key(side);
+        if (!_pieces.TryGetValue(key, out var made))
+        {
+            made = MakeSquare(ShapeEdges.KeyRadius(key));
+            _pieces.Add(key, made);
+        }
+        if (made is not { } slot) return false;
+        var texels = MathF.Ceiling(slot.Radius + 2 * Margin);
+        var half = texels * side / slot.Radius / 2f;
+        var source = new Rectangle(slot.U, slot.V, texels, texels);
+        Raylib.DrawTexturePro(atlas.Texture, source, new Rectangle(centre.X, centre.Y, 2 * half, 2 * half), new Vector2(half, half), rotation, color);
         return true;
     }
 
@@ -93,23 +119,37 @@ internal sealed class SmoothShapes(UiAtlas atlas)
         Raylib.DrawTexturePro(texture, source, new Rectangle(pivot.X, pivot.Y, x1 - x0, y1 - y0), new Vector2(pivot.X - x0, pivot.Y - y0), rotation, tint);
     }
 
-    /// <summary>White, with each texel's alpha the share of it inside the shape (from its distance to the edge).</summary>
-    private unsafe Slot? Make(float radius, bool disc)
+    /// <summary>A square of <paramref name="side"/> pixels with half-pixel corners in the middle of its margin; its slot's radius is the side.</summary>
+    private Slot? MakeSquare(float side)
+    {
+        var size = (int)MathF.Ceiling(side + 2 * Margin);
+        return Bake(size, size / 2f, side / 2f - 0.5f, 0.5f, side);
+    }
+
+    private Slot? Make(float radius, bool disc)
     {
         var inner = disc ? 0f : Band / 2f;
         // Where the slices expect it: the corners' centres a margin and a radius in from the texture's edges.
         var half = Margin + radius + inner;
-        var size = (int)MathF.Ceiling(2f * half);
+        return Bake((int)MathF.Ceiling(2f * half), half, inner, radius, radius);
+    }
+
+    /// <summary>
+    /// A texture of <paramref name="size"/> texels a side, white, with each texel's alpha the share of it inside the
+    /// rounded square centred <paramref name="centre"/> texels in (from its distance to the edge).
+    /// </summary>
+    private unsafe Slot? Bake(int size, float centre, float straight, float radius, float slotRadius)
+    {
         var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
-                var coverage = ShapeEdges.Coverage(new Vector2(x + 0.5f - half, y + 0.5f - half), inner, radius);
+                var coverage = ShapeEdges.Coverage(new Vector2(x + 0.5f - centre, y + 0.5f - centre), straight, radius);
                 pixels[y * size + x] = new Color(255, 255, 255, (int)MathF.Round(255f * coverage));
             }
         var added = atlas.TryAdd(image, out var u, out var v);
         Raylib.UnloadImage(image);
-        return added ? new Slot(u, v, radius) : null;
+        return added ? new Slot(u, v, slotRadius) : null;
     }
 }

@@ -436,6 +436,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>A piece of confetti: a turned rectangle with smoothed edges, or drawn as triangles when that cannot be.</summary>
     private void Piece(Vector2 centre, Vector2 size, float rotation, Color color)
     {
+        if (MathF.Abs(size.X - size.Y) < 0.01f && _shapes.Square(centre, size.X, color, rotation)) return;
         var rect = new Rectangle(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y);
         if (size.X < 1f || size.Y < 1f || !_shapes.Rectangle(rect, 0.5f, color, rotation))
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, rotation, color);
