@@ -135,11 +135,13 @@ internal sealed class InterfaceStills<TState> where TState : IEquatable<TState>
     {
         _underAll.Clear();
         _overUnder.Clear();
+        var anyUnder = false;
+        for (var i = 0; i < count && !anyUnder; i++) anyUnder = ways[i] == StillWay.Under;
         for (var r = 0; r < _runs.Count; r++)
         {
             var run = _runs[r];
             var reached = false;
-            for (var i = 0; i < count && !reached; i++)
+            for (var i = 0; i < count && anyUnder && !reached; i++)
                 reached = ways[i] == StillWay.Under && _reach[i].Y0 < run.Y1 && run.Y0 < _reach[i].Y1;
             (reached ? _overUnder : _underAll).Add(run);
         }

@@ -157,9 +157,9 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
             BindTexture(GlTexture2D, overlay.Picture.Id);
         }
         DrawBands(_resolve, _resolveBands, _resolveScene, -1, picture: false);
-        if (laid) DrawBands(_overlay, _overlayBands, _overlayScene, _overlayPicture, picture: true);
         if (laid)
         {
+            DrawBands(_overlay, _overlayBands, _overlayScene, _overlayPicture, picture: true);
             BindTexture(GlTexture2D, 0);
             ActiveTexture(GlTexture0);
         }
@@ -253,10 +253,10 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
     }
 
     // Each band is one quad across the screen, made from its corner's number: no vertex buffer to fill.
-    private const string BandVertex =
-        """
+    private static readonly string BandVertex =
+        $$"""
         #version 330
-        uniform vec4 bands[32];
+        uniform vec4 bands[{{BandsPerCall}}];
         void main()
         {
             vec4 b = bands[gl_InstanceID];
