@@ -63,6 +63,7 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
     private readonly int _resolveBands;
     private readonly int _overlayBands;
     private readonly int _resolveScene;
+    private readonly int _resolvePicture;
     private readonly int _overlayScene;
     private readonly int _overlayPicture;
     private readonly float[] _rects = new float[BandsPerCall * 4];
@@ -82,6 +83,7 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
         _overlay = overlay;
         _resolveBands = Raylib.GetShaderLocation(resolve, "bands");
         _resolveScene = Raylib.GetShaderLocation(resolve, "scene");
+        _resolvePicture = Raylib.GetShaderLocation(resolve, "picture");
         _overlayBands = Raylib.GetShaderLocation(overlay, "bands");
         _overlayScene = Raylib.GetShaderLocation(overlay, "scene");
         _overlayPicture = Raylib.GetShaderLocation(overlay, "picture");
@@ -156,7 +158,7 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
             ActiveTexture(GlTexture1);
             BindTexture(GlTexture2D, overlay.Picture.Id);
         }
-        DrawBands(_resolve, _resolveBands, _resolveScene, -1, picture: false);
+        DrawBands(_resolve, _resolveBands, _resolveScene, _resolvePicture, picture: false);
         if (laid)
         {
             DrawBands(_overlay, _overlayBands, _overlayScene, _overlayPicture, picture: true);
@@ -269,6 +271,7 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
         """
         #version 330
         uniform sampler2DMS scene;
+        uniform sampler2D picture;
         out vec4 finalColor;
         vec4 Resolved(ivec2 p)
         {
@@ -277,16 +280,23 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
 
         """;
 
+    // The picture is named but never read here. The software renderer hands what it has been given to its
+    // rasteriser, and waits for it, whenever the textures a fragment program samples change from one draw to the
+    // next; with the same textures in both programs, the plain bands and the picture's go to the rasteriser in
+    // one pass. A texture's size costs nothing to ask for and keeps the compiler from dropping the sampler.
     private const string ResolveFragment = Resolved +
         """
-        void main() { finalColor = Resolved(ivec2(gl_FragCoord.xy)); }
+        void main()
+        {
+            finalColor = Resolved(ivec2(gl_FragCoord.xy));
+            if (textureSize(picture, 0).x < 0) finalColor = vec4(0.0);
+        }
         """;
 
     // The same, with the still picture (colour multiplied by coverage) laid over it; it too is upside down as
     // the window is.
     private const string OverlayFragment = Resolved +
         """
-        uniform sampler2D picture;
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.xy);
