@@ -294,14 +294,17 @@ internal sealed partial class MultisampledScene : ISceneTarget, IDisposable
         """;
 
     // The same, with the still picture (colour multiplied by coverage) laid over it; it too is upside down as
-    // the window is.
+    // the window is. Where the picture is opaque the scene is not read at all: the software renderer shades
+    // pixels in blocks and passes over a branch that none of a block's pixels takes, so the blocks inside a
+    // button or a banner cost one texel each instead of five.
     private const string OverlayFragment = Resolved +
         """
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.xy);
             vec4 still = texelFetch(picture, p, 0);
-            finalColor = still + (1.0 - still.a) * Resolved(p);
+            if (still.a < 1.0) still += (1.0 - still.a) * Resolved(p);
+            finalColor = still;
         }
         """;
 
