@@ -35,7 +35,7 @@ internal sealed class SmoothShapes(UiAtlas atlas)
     /// </summary>
     public bool Rectangle(Rectangle rect, float radius, Color color, float rotation = 0f)
     {
-        if (Find(_squares, radius, disc: false) is not { } slot) return false;
+        if (!Drawable(radius) || Find(_squares, radius, Kind.Rounded) is not { } slot) return false;
         var scale = radius / slot.Radius;
         var c = Margin + slot.Radius;
         var outside = Margin * scale;
@@ -69,14 +69,7 @@ internal sealed class SmoothShapes(UiAtlas atlas)
     /// </summary>
     public bool Square(Vector2 centre, float side, Color color, float rotation = 0f)
     {
-        if (side < 1f || side > MaxSquareSide) return false;
-        var key = ShapeEdges.Key(side);
-        if (!_pieces.TryGetValue(key, out var made))
-        {
-            made = MakeSquare(ShapeEdges.KeyRadius(key));
-            _pieces.Add(key, made);
-        }
-        if (made is not { } slot) return false;
+        if (side < 1f || side > MaxSquareSide || Find(_pieces, side, Kind.Piece) is not { } slot) return false;
         var texels = MathF.Ceiling(slot.Radius + 2 * Margin);
         var half = texels * side / slot.Radius / 2f;
         var source = new Rectangle(slot.U, slot.V, texels, texels);
@@ -87,20 +80,26 @@ internal sealed class SmoothShapes(UiAtlas atlas)
     /// <summary>A disc; false when no texture could be made for it, and nothing was drawn.</summary>
     public bool Disc(Vector2 centre, float radius, Color color)
     {
-        if (Find(_discs, radius, disc: true) is not { } slot) return false;
+        if (!Drawable(radius) || Find(_discs, radius, Kind.Disc) is not { } slot) return false;
         var half = (Margin + slot.Radius) * radius / slot.Radius;
         var side = 2 * (Margin + slot.Radius);
         Slice(atlas.Texture, slot, 0f, 0f, side, side, centre.X - half, centre.Y - half, centre.X + half, centre.Y + half, color, centre, 0f);
         return true;
     }
 
-    private Slot? Find(Dictionary<int, Slot?> made, float radius, bool disc)
+    /// <summary>What a texture is made for: a rounded square's corners, a disc, or a whole square piece.</summary>
+    private enum Kind { Rounded, Disc, Piece }
+
+    private static bool Drawable(float radius) => radius >= 0.5f && radius <= ShapeEdges.MaxRadius;
+
+    /// <summary>The texture of <paramref name="kind"/> made for the size nearest <paramref name="size"/>, made at its first use; null when it could not be.</summary>
+    private Slot? Find(Dictionary<int, Slot?> made, float size, Kind kind)
     {
-        if (radius < 0.5f || radius > ShapeEdges.MaxRadius) return null;
-        var key = ShapeEdges.Key(radius);
+        var key = ShapeEdges.Key(size);
         if (!made.TryGetValue(key, out var slot))
         {
-            slot = Make(ShapeEdges.KeyRadius(key), disc);
+            var keyed = ShapeEdges.KeyRadius(key);
+            slot = kind == Kind.Piece ? MakeSquare(keyed) : Make(keyed, disc: kind == Kind.Disc);
             made.Add(key, slot);
         }
         return slot;
