@@ -87,8 +87,8 @@ internal enum DrawMode
     Bare,
 
     /// <summary>
-    /// After the warm-up, game frames and bare ones (see <see cref="Bare"/>) take turns, so both are measured in the
-    /// same minute of the same machine; the game runs at half its frame rate.
+    /// After the warm-up, game frames and bare ones (see <see cref="Bare"/>) take turns of a few frames each, so both
+    /// are measured in the same minute of the same machine; the game runs at half its frame rate.
     /// </summary>
     Alternate,
 

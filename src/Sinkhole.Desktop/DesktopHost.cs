@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Input;
@@ -13,6 +14,9 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     private const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>The frame cap, unless <c>--uncapped</c>.</summary>
+    private const int TargetFramesPerSecond = 60;
 
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
     [
@@ -77,7 +81,10 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         }
         // The game decides what Escape means; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        // The loop keeps the frame cap itself: raylib's own waits in the step that shows a frame, which the loop
+        // may put off until the next frame's logic has run.
+        Raylib.SetTargetFPS(0);
+        var pacing = new FramePacing(options.Uncapped ? 0 : 1.0 / TargetFramesPerSecond);
 
         var scene = game.Scene;
         var exitCode = 0;
@@ -100,9 +107,12 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         NativeBindings.Finish();
         try
         {
+            var frameStart = Stopwatch.GetTimestamp();
+            var frameSeconds = 1.0 / TargetFramesPerSecond;
             for (var frame = 1; ; frame++)
             {
                 _perf?.BeginFrame();
+                Raylib.PollInputEvents();
                 var closing = Raylib.WindowShouldClose() || scene.QuitRequested;
                 // The editor may hold the window open to ask about unsaved changes.
                 if (closing && editor is not null && !editor.RequestQuit()) closing = false;
@@ -110,13 +120,14 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
                 var last = closing || frame == options.Frames || editor is { QuitNow: true }
                     || Playback is { } p && p.FramesPlayed >= p.Run.Frames.Count - 1;
                 drawing.BeginFrame(last);
-                var bare = frame > FramePerf.WarmUpFrames && (options.Draw == DrawMode.Bare || options.Draw == DrawMode.Alternate && frame % 2 == 1);
+                var bare = frame > FramePerf.WarmUpFrames && (options.Draw == DrawMode.Bare || options.Draw == DrawMode.Alternate && FramePerf.BareTurn(frame));
                 // A bare frame draws the scene as the last game frame left it, uploads and all; a game frame uploads afresh.
                 renderer.RepeatUploads = bare;
                 if (bare)
                 {
                     // The game stands still; only its scene is drawn again.
                     drawing.DrawBare();
+                    frameSeconds = Pace(pacing, drawing, ref frameStart);
                     _perf?.EndFrame(bare: true);
                     if (!drawing.ShotSaved) exitCode = 1;
                     if (last) break;
@@ -132,7 +143,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
                 else
                 {
                     ReadInput(scene);
-                    delta = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                    delta = (float)Math.Min(frameSeconds, MaxFrameSeconds);
                 }
                 editor?.BeforeFrame();
                 Recorder?.BeginFrame(delta);
@@ -141,6 +152,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
                 Playback?.EndFrame();
                 Playback?.CheckRules();
                 audio.Play(scene.Audio);
+                frameSeconds = Pace(pacing, drawing, ref frameStart);
                 _perf?.EndFrame();
                 if (!drawing.ShotSaved) exitCode = 1;
                 if (last) break;
@@ -148,6 +160,7 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         }
         finally
         {
+            drawing.ShowLast();
             audio.Dispose();
             interfaceRenderer.Dispose();
             smoothing?.Dispose();
@@ -157,6 +170,20 @@ internal sealed class DesktopHost(SinkholeGame game, DesktopOptions options, Aut
         }
         _perf?.Report(Console.Out);
         return exitCode;
+    }
+
+    /// <summary>Ends a frame: shows it now if it is to be, waits for the cap, and returns how long the frame took, wait included.</summary>
+    private double Pace(FramePacing pacing, FrameDrawing drawing, ref long frameStart)
+    {
+        _perf?.BeginShow();
+        if (pacing.ShowAtOnce) drawing.ShowLast();
+        var wait = pacing.Finish(Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+        if (wait > 0) Raylib.WaitTime(wait);
+        _perf?.Presented();
+        var now = Stopwatch.GetTimestamp();
+        var seconds = Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+        frameStart = now;
+        return seconds;
     }
 
     private void ReadInput(Engine.Scene scene)

@@ -5,7 +5,8 @@ namespace Sinkhole.Desktop;
 /// <summary>
 /// What <c>--perf</c> measures: per frame the time of the game logic, the scene's draw submission (the
 /// interface's layout and still picture included, made while the scene is rasterised), the interface's draw
-/// submission and the present, and the bytes the main thread allocated. Everything it needs is allocated up
+/// submission with the hand-over to the driver, and the present (showing the frame before, which waits for the
+/// driver to finish it), and the bytes the main thread allocated. Everything it needs is allocated up
 /// front, so measuring adds nothing to what it measures. The bytes are also told apart for the frames in play
 /// (a stage being played from the frame's start to its end) and the frames of the level's flow (a stage ending,
 /// the level ending and the next one loading, menus and advertisements), which build and start things. The bytes
@@ -20,12 +21,24 @@ internal sealed class FramePerf
 
     private const int Capacity = 1 << 17;
 
+    /// <summary>
+    /// Frames of one kind in a row under <c>--draw alternate</c>. A frame is shown while the next one runs, so the
+    /// first frame of a turn pays for the rest of the rasterising of the last frame of the other kind; it is left
+    /// out of the times, and the others pay for frames of their own kind.
+    /// </summary>
+    public const int TurnFrames = 4;
+
+    /// <summary>Whether frame <paramref name="frame"/> (counted from one) falls in a bare turn under <c>--draw alternate</c>.</summary>
+    public static bool BareTurn(int frame) => frame / TurnFrames % 2 == 1;
+
     private readonly long[] _logic = new long[Capacity];
     private readonly long[] _scene = new long[Capacity];
     private readonly long[] _interface = new long[Capacity];
     private readonly long[] _present = new long[Capacity];
     private readonly long[] _whole = new long[Capacity];
     private readonly bool[] _bare = new bool[Capacity];
+    // The frame follows one of the other kind, and is left out of the times.
+    private readonly bool[] _turning = new bool[Capacity];
     private readonly long[] _sorted = new long[Capacity];
     private int _frames;
     private long _frameStart;
@@ -40,7 +53,6 @@ internal sealed class FramePerf
     private long _bytesAtMark;
     private long _drawBytes;
     private readonly long[] _phaseBytes = new long[3];
-    private int _phase;
     private long _logicBytes;
     private long _bytesAtLastFrame;
     private bool _inPlayAtStart;
@@ -76,14 +88,22 @@ internal sealed class FramePerf
     {
         _mark = Stopwatch.GetTimestamp();
         _bytesAtMark = GC.GetAllocatedBytesForCurrentThread();
-        _phase = 0;
     }
 
-    public void SceneDrawn() => Lap(_scene);
+    public void SceneDrawn() => Lap(_scene, 0);
 
-    public void InterfaceDrawn() => Lap(_interface);
+    /// <summary>The interface is drawn and the frame handed to the driver.</summary>
+    public void InterfaceDrawn() => Lap(_interface, 1);
 
-    public void Presented() => Lap(_present);
+    /// <summary>A frame has been shown: what the driver still had to rasterise of it, the copy to the window, and any wait for the cap.</summary>
+    public void Presented() => Lap(_present, 2);
+
+    /// <summary>The frame's drawing is over; what follows until <see cref="Presented"/> is showing it and waiting.</summary>
+    public void BeginShow()
+    {
+        _mark = Stopwatch.GetTimestamp();
+        _bytesAtMark = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <param name="bare">The frame only drew the scene as it stood (<c>--draw bare</c> or <c>alternate</c>).</param>
     public void EndFrame(bool bare = false)
@@ -94,6 +114,7 @@ internal sealed class FramePerf
             _logic[_frames] = now - _frameStart - _drawTicks;
             _whole[_frames] = now - _frameStart;
             _bare[_frames] = bare;
+            _turning[_frames] = _frames > 0 && _bare[_frames - 1] != bare;
         }
         if (CountingBytes)
         {
@@ -113,17 +134,17 @@ internal sealed class FramePerf
         _bytesAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    private void Lap(long[] into)
+    private void Lap(long[] into, int phase)
     {
         var now = Stopwatch.GetTimestamp();
         var ticks = now - _mark;
-        if (_frames < Capacity) into[_frames] = ticks;
+        // A frame shows the one before it as it starts drawing, or itself once drawn: both count as its present.
+        if (_frames < Capacity) into[_frames] += ticks;
         _drawTicks += ticks;
         _mark = now;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (CountingBytes && _phase < _phaseBytes.Length) _phaseBytes[_phase] += bytes - _bytesAtMark;
+        if (CountingBytes) _phaseBytes[phase] += bytes - _bytesAtMark;
         _drawBytes += bytes - _bytesAtMark;
-        _phase++;
         _bytesAtMark = bytes;
     }
 
@@ -171,7 +192,7 @@ internal sealed class FramePerf
     {
         count = 0;
         for (var f = WarmUpFrames; f < last; f++)
-            if (bare is null || _bare[f] == bare) _sorted[count++] = ticks[f];
+            if ((bare is null || _bare[f] == bare) && !_turning[f]) _sorted[count++] = ticks[f];
         if (count == 0) return 0;
         var span = _sorted.AsSpan(0, count);
         span.Sort();
