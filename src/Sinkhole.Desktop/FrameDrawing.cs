@@ -27,10 +27,7 @@ internal sealed partial class FrameDrawing(Scene scene, SceneRenderer renderer, 
     public void Draw()
     {
         editor?.BeforeDraw();
-        perf?.BeginDraw();
-        ShowLast();
-        perf?.Presented();
-        Raylib.BeginDrawing();
+        Begin();
         renderer.Draw(scene, Smoothing);
         // The interface's layout and still picture are made while the driver rasterises the scene, before the
         // resolve waits for it; they count with the scene.
@@ -38,21 +35,31 @@ internal sealed partial class FrameDrawing(Scene scene, SceneRenderer renderer, 
         var laid = Smoothing?.Resolve(interfaceRenderer.Overlay) ?? false;
         perf?.SceneDrawn();
         interfaceRenderer.Draw(pictureLaid: laid);
-        if (_last && screenshotPath is not null) ShotSaved = SaveScreenshot(screenshotPath);
-        HandOver();
-        perf?.InterfaceDrawn();
+        End();
     }
 
     /// <summary>The scene alone, as it last stood, with no game frame around it and no interface over it.</summary>
     public void DrawBare()
     {
+        Begin();
+        renderer.Draw(scene, Smoothing);
+        Smoothing?.Resolve(default);
+        perf?.SceneDrawn();
+        End();
+    }
+
+    /// <summary>Shows the frame before if it is still waiting, then starts this one.</summary>
+    private void Begin()
+    {
         perf?.BeginDraw();
         ShowLast();
         perf?.Presented();
         Raylib.BeginDrawing();
-        renderer.Draw(scene, Smoothing);
-        Smoothing?.Resolve(default);
-        perf?.SceneDrawn();
+    }
+
+    /// <summary>Saves the last frame's screenshot and hands the frame to the driver.</summary>
+    private void End()
+    {
         if (_last && screenshotPath is not null) ShotSaved = SaveScreenshot(screenshotPath);
         HandOver();
         perf?.InterfaceDrawn();

@@ -5,8 +5,8 @@ namespace Sinkhole.Desktop;
 /// <summary>
 /// What <c>--perf</c> measures: per frame the time of the game logic, the scene's draw submission (the
 /// interface's layout and still picture included, made while the scene is rasterised), the interface's draw
-/// submission with the hand-over to the driver, and the present (showing the frame before, which waits for the
-/// driver to finish it), and the bytes the main thread allocated. Everything it needs is allocated up
+/// submission with the hand-over to the driver, and the present (showing a frame, the one before or this one, which
+/// waits for the driver to finish it, and any wait for the cap), and the bytes the main thread allocated. Everything it needs is allocated up
 /// front, so measuring adds nothing to what it measures. The bytes are also told apart for the frames in play
 /// (a stage being played from the frame's start to its end) and the frames of the level's flow (a stage ending,
 /// the level ending and the next one loading, menus and advertisements), which build and start things. The bytes
@@ -84,11 +84,7 @@ internal sealed class FramePerf
     }
 
     /// <summary>Drawing starts; what came before it in the frame was logic.</summary>
-    public void BeginDraw()
-    {
-        _mark = Stopwatch.GetTimestamp();
-        _bytesAtMark = GC.GetAllocatedBytesForCurrentThread();
-    }
+    public void BeginDraw() => Mark();
 
     public void SceneDrawn() => Lap(_scene, 0);
 
@@ -99,7 +95,9 @@ internal sealed class FramePerf
     public void Presented() => Lap(_present, 2);
 
     /// <summary>The frame's drawing is over; what follows until <see cref="Presented"/> is showing it and waiting.</summary>
-    public void BeginShow()
+    public void BeginShow() => Mark();
+
+    private void Mark()
     {
         _mark = Stopwatch.GetTimestamp();
         _bytesAtMark = GC.GetAllocatedBytesForCurrentThread();
